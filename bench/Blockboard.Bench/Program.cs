@@ -1,0 +1,6 @@
+namespace Blockboard.Bench;
+
+static class Program
+{
+    static int Main(string[] args) => 0;
+}

@@ -1,0 +1,42 @@
+namespace Blockboard.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>The one logger: lines go to standard error; tests can listen through <see cref="Sink"/>.</summary>
+public static class Log
+{
+    static readonly Lock Gate = new();
+
+    /// <summary>Every line also goes here; tests hook it to read what was logged.</summary>
+    public static event Action<LogLevel, string>? Sink;
+
+    public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    /// <summary>The error log: the game's own diagnostics go here.</summary>
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    static void Write(LogLevel level, string message)
+    {
+        Sink?.Invoke(level, message);
+        if (level < MinimumLevel)
+            return;
+        lock (Gate)
+            Console.Error.WriteLine($"[{LevelName(level)}] {message}");
+    }
+
+    static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Info => "info",
+        LogLevel.Warning => "warn",
+        _ => "error",
+    };
+}
