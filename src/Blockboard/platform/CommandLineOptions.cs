@@ -1,0 +1,25 @@
+namespace Blockboard.Platform;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record CommandLineOptions
+{
+    /// <summary>Where the game keeps its files; null for the default data directory.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Makes every random choice reproducible; null leaves them unseeded.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Shows the frame-rate readout.</summary>
+    public bool ShowFps { get; init; }
+
+    public bool NoAds { get; init; }
+
+    /// <summary>Plays this many games headless (no window) and prints figures for tuning, then exits.</summary>
+    public int? SimulateGames { get; init; }
+
+    /// <summary>Writes the last frame drawn to this PNG; needs <see cref="Frames"/>.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Quits after this many frames.</summary>
+    public int? Frames { get; init; }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace Blockboard.Platform;
+
+public sealed partial class Engine
+{
+    readonly PointerEventData pointerData = new();
+    IPointerHandler? captured;
+    Vector2 lastPointer;
+
+    /// <summary>The handler that would take a press at <paramref name="canvasPosition"/>: the topmost by draw order.</summary>
+    public IPointerHandler? HitTest(Vector2 canvasPosition)
+    {
+        var items = BuildDrawList();
+        for (var i = items.Count - 1; i >= 0; i--)
+        {
+            var item = items[i];
+            if (!item.Bounds.Contains(canvasPosition))
+                continue;
+            foreach (var b in item.Object.Behaviours)
+            {
+                if (b is IPointerHandler handler && b.Enabled && !b.IsDestroyed)
+                    return handler;
+            }
+        }
+        return null;
+    }
+
+    void DispatchInput()
+    {
+        while (input.TryDequeue(out var e))
+        {
+            switch (e.Phase)
+            {
+                case PointerPhase.Down:
+                    captured = HitTest(e.Position);
+                    pointerData.PressPosition = e.Position;
+                    Deliver(e.Position, h => h.OnPointerDown(pointerData), "OnPointerDown");
+                    break;
+                case PointerPhase.Move:
+                    Deliver(e.Position, h => h.OnDrag(pointerData), "OnDrag");
+                    break;
+                case PointerPhase.Up:
+                    Deliver(e.Position, h => h.OnPointerUp(pointerData), "OnPointerUp");
+                    captured = null;
+                    break;
+                case PointerPhase.Key:
+                    foreach (var b in LiveBehaviours())
+                    {
+                        if (b is IKeyHandler k)
+                            Guard(() => k.OnKey(e.Key), $"{b.GetType().Name}.OnKey");
+                    }
+                    break;
+            }
+        }
+    }
+
+    void Deliver(Vector2 position, Action<IPointerHandler> call, string what)
+    {
+        pointerData.Delta = position - lastPointer;
+        pointerData.Position = position;
+        lastPointer = position;
+        // A handler destroyed mid-press (its piece was dealt away) gets nothing more.
+        if (captured is Behaviour { IsDestroyed: true })
+            captured = null;
+        if (captured is { } handler)
+            Guard(() => call(handler), $"{handler.GetType().Name}.{what}");
+    }
+}

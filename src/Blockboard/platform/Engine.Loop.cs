@@ -1,0 +1,86 @@
+namespace Blockboard.Platform;
+
+public sealed partial class Engine
+{
+    /// <summary>
+    /// One frame: actions posted from other threads and screen activation, input, start-up of new behaviours,
+    /// per-frame calls, sequences, tweens, end-of-frame sequences, end-of-frame destruction.
+    /// </summary>
+    public void Step(float deltaSeconds)
+    {
+        if (HasQuit)
+            return;
+        current = this;
+        Time.Advance(deltaSeconds);
+        RunFrameActions();
+        PollScreenLoads();
+        DispatchInput();
+        RunStarts();
+        foreach (var b in behaviours.ToArray())
+        {
+            if (b.Started && b.IsActiveAndEnabled)
+                Guard(b.Update, $"{b.GetType().Name}.Update");
+        }
+        Sequences.RunPass(endOfFrame: false);
+        Tweens.RunPass();
+        Sequences.RunPass(endOfFrame: true);
+        foreach (var obj in destroyQueue.ToArray())
+            obj.Destroy();
+        destroyQueue.Clear();
+        behaviours.RemoveAll(b => b.IsDestroyed);
+    }
+
+    /// <summary>The app went to the background (true) or came back (false): behaviours are told, the store is flushed on the way out.</summary>
+    public void Pause(bool paused)
+    {
+        if (HasQuit || IsPaused == paused)
+            return;
+        current = this;
+        IsPaused = paused;
+        foreach (var b in LiveBehaviours())
+            Guard(() => b.OnApplicationPause(paused), $"{b.GetType().Name}.OnApplicationPause");
+        if (paused)
+            Store.Flush();
+    }
+
+    /// <summary>The app ends: pause and quit handlers run, every object is destroyed, the store is written and closed.</summary>
+    public void Quit()
+    {
+        if (HasQuit)
+            return;
+        current = this;
+        Pause(true);
+        foreach (var b in LiveBehaviours())
+            Guard(b.OnApplicationQuit, $"{b.GetType().Name}.OnApplicationQuit");
+        foreach (var child in Root.Children.ToArray())
+            child.Destroy();
+        HasQuit = true;
+        Store.Flush();
+    }
+
+    void RunFrameActions()
+    {
+        for (var n = frameActions.Count; n > 0 && frameActions.TryDequeue(out var action); n--)
+            Guard(action, "posted action");
+    }
+
+    void RunStarts()
+    {
+        // A Start may create objects whose behaviours must start this frame too; the bound only stops a runaway loop.
+        for (var round = 0; round < 64; round++)
+        {
+            var ready = pendingStart.Where(b => b.IsDestroyed || b.IsActiveAndEnabled).ToArray();
+            if (ready.Length == 0)
+                return;
+            foreach (var b in ready)
+                pendingStart.Remove(b);
+            foreach (var b in ready)
+            {
+                if (b.IsDestroyed || b.Started)
+                    continue;
+                b.Started = true;
+                Guard(b.Start, $"{b.GetType().Name}.Start");
+            }
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Blockboard.Platform;
+
+internal enum PointerPhase
+{
+    Down,
+    Move,
+    Up,
+    Key,
+}

@@ -1,0 +1,80 @@
+namespace Blockboard.Platform;
+
+/// <summary>
+/// Integers and texts by key, kept in memory. A store opened on a directory saves every change to prefs.json
+/// through one background writer, so the frame thread never waits for the disk; <see cref="Flush"/> does.
+/// </summary>
+public sealed partial class PreferenceStore : IDisposable
+{
+    // Guards values and version; the writer only copies a snapshot under it.
+    readonly Lock gate = new();
+    readonly Dictionary<string, object> values;
+    long version;
+    bool disposed;
+
+    /// <summary>A store that never touches the disk: for tests, and for when no data directory is usable.</summary>
+    public static PreferenceStore InMemory() => new([]);
+
+    /// <summary>
+    /// Creates the directory if needed, locks it for the life of the store and loads prefs.json (falling back to
+    /// its backup, then to no keys). Throws <see cref="StoreLockedException"/> when another instance holds the
+    /// directory, and IOException or UnauthorizedAccessException when the directory cannot be used at all.
+    /// </summary>
+    public static PreferenceStore Open(string directory)
+    {
+        string dir = DataDirectory.Create(directory);
+        var dirLock = DirectoryLock.Acquire(dir);
+        string path = Path.Combine(dir, PreferenceFile.FileName);
+        AtomicFile.RemoveLeftovers(path);
+        var (keys, extras) = PreferenceFile.Load(path);
+        return new PreferenceStore(keys, path, dirLock, extras);
+    }
+
+    public int GetInt(string key) => Get(key) is int value ? value : 0;
+
+    public string GetString(string key) => Get(key) as string ?? "";
+
+    public bool HasKey(string key) => Get(key) is not null;
+
+    public void SetInt(string key, int value) => Set(key, value);
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, value);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            if (!values.Remove(key))
+                return;
+            version++;
+        }
+        changed?.Set();
+    }
+
+    object? Get(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+            return values.GetValueOrDefault(key);
+    }
+
+    void Set(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            if (values.TryGetValue(key, out var old) && old.Equals(value))
+                return;
+            values[key] = value;
+            version++;
+        }
+        changed?.Set();
+    }
+}

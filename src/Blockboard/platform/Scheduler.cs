@@ -1,0 +1,81 @@
+using System.Collections;
+
+namespace Blockboard.Platform;
+
+/// <summary>Runs the timed sequences and repeated invocations of one engine.</summary>
+public sealed class Scheduler
+{
+    readonly Engine engine;
+    readonly List<Sequence> sequences = [];
+    readonly List<RepeatHandle> repeats = [];
+
+    internal Scheduler(Engine engine) => this.engine = engine;
+
+    /// <summary>Starts a sequence: it runs to its first wait at once.</summary>
+    public Sequence Start(IEnumerator routine, Behaviour? owner)
+    {
+        var sequence = new Sequence(routine, owner);
+        sequences.Add(sequence);
+        Run(sequence);
+        return sequence;
+    }
+
+    /// <summary>
+    /// Repeats on scaled time. A long frame calls the action once and skips the missed calls, so a hitch never
+    /// turns into a burst.
+    /// </summary>
+    public RepeatHandle Repeat(Action action, float delay, float interval, Behaviour? owner)
+    {
+        var handle = new RepeatHandle(action, engine.Time.Time + Math.Max(0f, delay), Math.Max(1e-3f, interval), owner);
+        repeats.Add(handle);
+        return handle;
+    }
+
+    internal void StopOwnedBy(Behaviour owner)
+    {
+        foreach (var s in sequences)
+        {
+            if (ReferenceEquals(s.Owner, owner))
+                s.Stop();
+        }
+        foreach (var r in repeats)
+        {
+            if (ReferenceEquals(r.Owner, owner))
+                r.Cancel();
+        }
+    }
+
+    internal void RunPass(bool endOfFrame)
+    {
+        var time = engine.Time;
+        // Work started during this pass runs next frame, never in an endless loop within one frame.
+        foreach (var s in sequences.ToArray())
+        {
+            if (s.IsDue(time, endOfFrame))
+                Run(s);
+        }
+        if (!endOfFrame)
+            RunRepeats(time);
+        sequences.RemoveAll(s => s.IsDone);
+    }
+
+    void RunRepeats(FrameTime time)
+    {
+        foreach (var r in repeats.ToArray())
+        {
+            if (r.IsCancelled || r.Owner is { IsDestroyed: true } || time.Time + 1e-5 < r.NextAt)
+                continue;
+            r.NextAt += r.Interval;
+            if (r.NextAt <= time.Time)
+                r.NextAt = time.Time + r.Interval;
+            engine.Guard(r.Action, "repeated call");
+        }
+        repeats.RemoveAll(r => r.IsCancelled || r.Owner is { IsDestroyed: true });
+    }
+
+    void Run(Sequence s)
+    {
+        if (!engine.Guard(() => s.Advance(engine.Time), "sequence"))
+            s.Stop();
+    }
+}

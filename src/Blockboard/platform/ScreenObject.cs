@@ -1,0 +1,159 @@
+using System.Numerics;
+
+namespace Blockboard.Platform;
+
+/// <summary>
+/// A node of the screen tree: a transform, a layout rectangle centred on its position, an optional visual and
+/// its behaviours. A destroyed object stays readable but counts as gone (<see cref="IsDestroyed"/>).
+/// </summary>
+public sealed partial class ScreenObject
+{
+    readonly List<ScreenObject> children = [];
+    readonly List<Behaviour> behaviours = [];
+    bool activeSelf = true;
+
+    internal ScreenObject(Engine engine, string name)
+    {
+        Engine = engine;
+        Name = name;
+    }
+
+    public Engine Engine { get; }
+
+    public string Name { get; set; }
+
+    public ScreenObject? Parent { get; private set; }
+
+    public IReadOnlyList<ScreenObject> Children => children;
+
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Kept across screen changes (only meaningful on a top-level object).</summary>
+    public bool SurvivesScreenChange { get; private set; }
+
+    /// <summary>Layout size in local units; the rectangle is centred on the object's position.</summary>
+    public Vector2 Size { get; set; }
+
+    /// <summary>When set, this subtree draws in that layer: above everything of a lower order.</summary>
+    public int? SortingOrder { get; set; }
+
+    /// <summary>Group opacity; multiplies down the tree. Not clamped here: anything above 1 draws as opaque.</summary>
+    public float Alpha { get; set; } = 1f;
+
+    public Visual? Visual { get; set; }
+
+    public IReadOnlyList<Behaviour> Behaviours => behaviours;
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy => !IsDestroyed && activeSelf && (Parent is null ? ReferenceEquals(this, Engine.Root) : Parent.ActiveInHierarchy);
+
+    public void SetActive(bool active) => activeSelf = active;
+
+    public void MarkSurvivesScreenChange() => SurvivesScreenChange = true;
+
+    public ScreenObject CreateChild(string name) => Engine.CreateObject(name, this);
+
+    public T AddComponent<T>(Action<T>? init = null)
+        where T : Behaviour, new()
+    {
+        var behaviour = new T();
+        behaviour.Attach(this);
+        behaviours.Add(behaviour);
+        init?.Invoke(behaviour);
+        Engine.AddBehaviour(behaviour);
+        return behaviour;
+    }
+
+    public T? GetComponent<T>()
+        where T : class
+    {
+        foreach (var b in behaviours)
+        {
+            if (b is T t)
+                return t;
+        }
+        return null;
+    }
+
+    /// <summary>Finds the first object of that name in this subtree (this object included).</summary>
+    public ScreenObject? Find(string name)
+    {
+        if (Name == name)
+            return this;
+        foreach (var c in children)
+        {
+            if (c.Find(name) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    /// <summary>Moves this object under <paramref name="parent"/> (last in draw order); refuses its own subtree.</summary>
+    public void SetParent(ScreenObject parent, bool keepWorldPosition = true)
+    {
+        if (IsDestroyed || parent.IsDestroyed || ReferenceEquals(parent, Parent))
+            return;
+        for (var p = parent; p is not null; p = p.Parent)
+        {
+            if (ReferenceEquals(p, this))
+                throw new InvalidOperationException($"'{Name}' cannot become a child of its own subtree ('{parent.Name}').");
+        }
+        var worldPosition = Position;
+        var worldScale = WorldScale;
+        var worldRotation = WorldRotationZ;
+        Parent?.children.Remove(this);
+        Parent = parent;
+        parent.children.Add(this);
+        if (keepWorldPosition)
+        {
+            var parentScale = parent.WorldScale;
+            LocalScale = new Vector2(SafeDivide(worldScale.X, parentScale.X), SafeDivide(worldScale.Y, parentScale.Y));
+            LocalRotationZ = worldRotation - parent.WorldRotationZ;
+            Position = worldPosition;
+        }
+    }
+
+    public void SetAsLastSibling()
+    {
+        if (Parent is null)
+            return;
+        Parent.children.Remove(this);
+        Parent.children.Add(this);
+    }
+
+    public int SiblingIndex => Parent?.children.IndexOf(this) ?? 0;
+
+    /// <summary>Destroys this object and its subtree now: their behaviours get <c>OnDestroy</c>, their sequences stop.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed)
+            return;
+        DestroyTree();
+        Parent?.children.Remove(this);
+    }
+
+    /// <summary>Destroys this object when the current frame ends.</summary>
+    public void DestroyAtEndOfFrame() => Engine.QueueDestroy(this);
+
+    void DestroyTree()
+    {
+        IsDestroyed = true;
+        // Own behaviours first: a board or tray saving itself on destroy still sees its squares and pieces.
+        foreach (var b in behaviours)
+            b.RunDestroy();
+        foreach (var c in children.ToArray())
+            c.DestroyTree();
+        Engine.Tweens.CancelTarget(this);
+    }
+
+    internal void AttachTo(ScreenObject parent)
+    {
+        Parent = parent;
+        parent.children.Add(this);
+    }
+
+    static float SafeDivide(float a, float b) => b == 0 ? a : a / b;
+
+    public override string ToString() => IsDestroyed ? $"{Name} (destroyed)" : Name;
+}
