@@ -1,0 +1,7 @@
+namespace Blockboard.Platform.Sdk;
+
+public enum AttributionEnvironment
+{
+    Sandbox,
+    Production,
+}

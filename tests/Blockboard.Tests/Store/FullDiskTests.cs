@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using Blockboard.Platform;
+
+namespace Blockboard.Tests.Store;
+
+public class FullDiskTests
+{
+    [Fact]
+    public void A_write_to_a_full_disk_leaves_the_saved_file_intact_and_the_store_working()
+    {
+        if (!Environment.IsPrivilegedProcess)
+            Assert.Skip("Needs root to mount a 64 KiB tmpfs as a full disk");
+        using var mountPoint = new TempDirectory();
+        if (Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", mountPoint.Path) is { } problem)
+            Assert.Skip($"Could not mount a 64 KiB tmpfs: {problem}");
+        try
+        {
+            FillAndRecover(mountPoint.Path);
+        }
+        finally
+        {
+            Run("umount", mountPoint.Path);
+        }
+    }
+
+    static void FillAndRecover(string dir)
+    {
+        string live = Path.Combine(dir, StoreFiles.Live);
+        string filler = Path.Combine(dir, "filler");
+        string board = new('3', 10_000);
+        using var log = new LogCapture(dir);
+        using var store = PreferenceStore.Open(dir);
+        store.SetInt("Score", 7);
+        store.SetString("Board", "0/1/2");
+        store.Flush();
+        byte[] saved = File.ReadAllBytes(live);
+
+        Fill(filler);
+        store.SetString("Board", board);
+        store.Flush();
+
+        Assert.Equal(saved, File.ReadAllBytes(live));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        Assert.Single(log.Lines, line => line.Level == LogLevel.Warning);
+        Assert.Equal(board, store.GetString("Board"));
+        Assert.Equal(7, store.GetInt("Score"));
+
+        // With room again, the next change saves everything that was kept in memory.
+        File.Delete(filler);
+        store.SetInt("Score", 8);
+        store.Flush();
+        var keys = StoreFiles.Keys(live);
+        Assert.Equal(8, keys.GetProperty("Score").GetInt32());
+        Assert.Equal(board, keys.GetProperty("Board").GetString());
+    }
+
+    static void Fill(string path)
+    {
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
+        var block = new byte[4096];
+        for (int written = 0; written < 1 << 20; written += block.Length)
+        {
+            try
+            {
+                stream.Write(block);
+            }
+            catch (IOException)
+            {
+                return;
+            }
+        }
+        Assert.Fail("The 64 KiB tmpfs never filled up");
+    }
+
+    /// <summary>Runs a command; null when it succeeded, else what it printed.</summary>
+    static string? Run(string command, params string[] arguments)
+    {
+        var start = new ProcessStartInfo(command, arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
+        using var process = Process.Start(start)!;
+        string output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        return process.ExitCode == 0 ? null : output.Trim();
+    }
+}

@@ -1,0 +1,38 @@
+using Blockboard.Platform;
+
+namespace Blockboard.Tests.Store;
+
+public class StoreLockTests
+{
+    [Fact]
+    public void A_second_store_on_the_same_directory_is_refused_until_the_first_is_disposed()
+    {
+        using var dir = new TempDirectory();
+        var first = PreferenceStore.Open(dir.Path);
+
+        var refused = Assert.Throws<StoreLockedException>(() => PreferenceStore.Open(dir.Path));
+        Assert.Equal($"Blockboard is already running with data directory {dir.Path}", refused.Message);
+        // A refused attempt must not release the holder's lock on its way out.
+        Assert.Throws<StoreLockedException>(() => PreferenceStore.Open(dir.Path));
+
+        first.Dispose();
+        using var second = PreferenceStore.Open(dir.Path);
+    }
+
+    [Fact]
+    public void The_lock_holds_across_processes_and_dies_with_its_process()
+    {
+        using var dir = new TempDirectory();
+        using (var writer = StoreWriterProcess.Start("store", dir.Path))
+        {
+            Assert.Throws<StoreLockedException>(() => PreferenceStore.Open(dir.Path));
+            Assert.Equal(1, StoreWriterProcess.RunToExit("store", dir.Path, out string errors));
+            Assert.Contains($"Blockboard is already running with data directory {dir.Path}", errors, StringComparison.Ordinal);
+            writer.Kill();
+        }
+
+        // The killed writer's prefs.lock is still there; the kernel dropped its lock, so it blocks nobody.
+        Assert.True(File.Exists(dir.File("prefs.lock")));
+        using var store = PreferenceStore.Open(dir.Path);
+    }
+}
