@@ -1,0 +1,50 @@
+using Blockboard.Platform;
+using Blockboard.Record;
+
+namespace Blockboard.Core;
+
+/// <summary>Chooses piece ids by weight from the block configuration of the range the current score falls in.</summary>
+public sealed class BlockGenerator : Behaviour
+{
+    public static BlockGenerator? instance => Engine.Instance<BlockGenerator>();
+
+    public OrderedDictionary<string, List<BlockData>> dict = [];
+
+    OrderedDictionary<string, List<BlockData>> configured = [];
+
+    protected internal override void Awake() => Engine.Shared.RegisterOrDestroy(this);
+
+    /// <summary>Hands over the configuration read (and checked) while the screen was loading.</summary>
+    public void Configure(OrderedDictionary<string, List<BlockData>> config) => configured = config;
+
+    protected internal override void Start()
+    {
+        dict = [];
+        ParseData();
+    }
+
+    public void ParseData()
+    {
+        foreach (var (key, records) in configured)
+            dict[key] = records;
+    }
+
+    public List<BlockData>? GetUserCurBlockConfig(int score) =>
+        RangeKey.FirstHolding(dict.Keys, score) is { } key ? dict[key] : null;
+
+    public string GetUserScoreRange(int score) => RangeKey.FirstHolding(dict.Keys, score) ?? "";
+
+    public BlockData GetRandomValue(List<BlockData> list) => WeightedDraw.GetRandomValue(list, Engine.Random);
+
+    /// <summary>A weighted draw for the current score; a score no range holds (a configuration the checks reject) gets the single square.</summary>
+    public int GenerateNewPuzzles()
+    {
+        var score = UserManager.instance?.GetScore() ?? 0;
+        if (GetUserCurBlockConfig(score) is not { Count: > 0 } list)
+        {
+            Log.Error($"No block configuration range holds the score {score}.");
+            return 0;
+        }
+        return GetRandomValue(list).id;
+    }
+}

@@ -1,0 +1,130 @@
+using Blockboard.Platform;
+using Blockboard.Record;
+
+namespace Blockboard.Core;
+
+public sealed partial class Board
+{
+    /// <summary>Rebuilds the preview of a dragged piece and decides whether it may be dropped where it is.</summary>
+    public void Preshow(PuzzleNode puzzleNode)
+    {
+        ClearPreShow(true);
+        canPlacePuzzle = false;
+        var landing = new List<int>();
+        if (puzzleNode.squareList.Count == 0)
+            return;
+        var anchor = GetCellindex(puzzleNode.squareList[0].Position);
+        if (anchor == 0 || IsOccupied(anchor - 1))
+        {
+            puzzleNode.CloseClearImage();
+            return;
+        }
+        if (!PassesTutorialGate(anchor))
+            return;
+        var colour = puzzleNode.ColourIndex;
+        var anchorCell = CellAt(anchor - 1);
+        anchorCell.ShowPreShowImage(colour);
+        ShowPreShowEffects(puzzleNode.squareList[0], cellList[anchor - 1]);
+        prePreShowCellList.Add(cellList[anchor - 1]);
+        landing.Add(anchor - 1);
+        for (var k = 1; k < puzzleNode.squareList.Count; k++)
+        {
+            var p = puzzleNode.indexList[k] + anchor - puzzleNode.indexList[0];
+            var square = puzzleNode.squareList[k];
+            if (p < 1 || p > rowNum * colNum || IsOccupied(p - 1) || !InBound(square.Position))
+            {
+                ClearPreShow(true);
+                puzzleNode.CloseClearImage();
+                break;
+            }
+            CellAt(p - 1).ShowPreShowImage(colour);
+            ShowPreShowEffects(square, cellList[p - 1]);
+            prePreShowCellList.Add(cellList[p - 1]);
+            landing.Add(p - 1);
+        }
+        if (prePreShowCellList.Count == 0)
+            return;
+        canPlacePuzzle = true;
+        var rows = GetClearRow(landing);
+        var cols = GetClearCol(landing);
+        if (rows.Count > 0 || cols.Count > 0)
+            puzzleNode.ShowClearImage();
+        else
+            puzzleNode.CloseClearImage();
+        foreach (var r in rows)
+        {
+            for (var j = 0; j < colNum; j++)
+                Recolour((r - 1) * colNum + j, colour);
+        }
+        foreach (var c in cols)
+        {
+            for (var j = 0; j < rowNum; j++)
+                Recolour(j * colNum + c - 1, colour);
+        }
+    }
+
+    public void ShowPreShowEffects(ScreenObject square, ScreenObject cell)
+    {
+        var s = square.GetComponent<Screens.PuzzleSquare>();
+        var c = cell.GetComponent<Screens.PuzzleCell>();
+        if (s is null || c is null)
+            return;
+        if (s.ShowBottomLight())
+            c.ShowBottomEffect(true);
+        if (s.ShowUpperLight())
+            c.ShowUpperEffect(true);
+        if (s.ShowLeftLight())
+            c.ShowLeftEffect(true);
+        if (s.ShowRightLight())
+            c.ShowRightEffect(true);
+    }
+
+    public void ClearPreShow(bool cleanRanImage)
+    {
+        foreach (var cell in prePreShowCellList)
+            cell.GetComponent<Screens.PuzzleCell>()?.ClearPreShowEffects();
+        prePreShowCellList.Clear();
+        if (cleanRanImage)
+        {
+            foreach (var (square, _) in cellChangeColorList)
+            {
+                if (square.IsLive())
+                    square.GetComponent<Screens.PuzzleSquare>()?.CloseClearImage();
+            }
+        }
+        cellChangeColorList.Clear();
+    }
+
+    public void CleanPreShowOrHint(bool cleanRanImage)
+    {
+        ClearPreShow(cleanRanImage);
+        ShowHint(cellhintList, 0, false);
+    }
+
+    public void SetCanPreShow(bool canPlay) => canPlacePuzzle = canPlay;
+
+    public List<int> GetClearRow(List<int>? extraCells) => LineTests.GetClearRow(Occupancy(), rowNum, colNum, extraCells);
+
+    public List<int> GetClearCol(List<int>? extraCells) => LineTests.GetClearCol(Occupancy(), rowNum, colNum, extraCells);
+
+    /// <summary>During the tutorial's first two steps the piece previews only on its one target cell.</summary>
+    bool PassesTutorialGate(int anchor)
+    {
+        if (UserManager.instance is not { } user || user.TutorialFinished())
+            return true;
+        return user.GetTutorialStep() switch
+        {
+            2 => anchor == 36,
+            1 => anchor == 27,
+            _ => true,
+        };
+    }
+
+    void Recolour(int p, int colour)
+    {
+        if (SquareOn(p) is not { } square)
+            return;
+        cellChangeColorList.Add((nodeList[p]!, square.GetRandomImageIndex()));
+        square.ShowClearImage(colour);
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Blockboard.Platform;
+using Blockboard.Record;
+using Blockboard.Screens;
+using Blockboard.Services;
+
+namespace Blockboard.Core;
+
+public sealed partial class Board
+{
+    /// <summary>Writes the board string; an ended game is saved as an empty board with the game-end flag.</summary>
+    public void SaveBoard()
+    {
+        if (!IsSharedInstance || UserManager.instance is not { } user || !user.TutorialFinished())
+            return;
+        string text;
+        if (gameEnd)
+        {
+            user.SetGamEnd(1);
+            text = BoardString.Write(new int?[rowNum * colNum]);
+        }
+        else
+        {
+            var colours = new int?[nodeList.Count];
+            for (var p = 0; p < colours.Length; p++)
+                colours[p] = SquareOn(p)?.GetRandomImageIndex();
+            text = BoardString.Write(colours);
+        }
+        user.SaveBoard(text);
+    }
+
+    /// <summary>Rebuilds the saved board; a damaged field is skipped by the reader, never fatal.</summary>
+    public void ShowLastBoard()
+    {
+        if (UserManager.instance is not { } user)
+            return;
+        var colours = BoardString.Read(user.GetBoard(), nodeList.Count, Palette.Tiles.Length);
+        for (var p = 0; p < colours.Length; p++)
+        {
+            if (colours[p] is not { } colour)
+                continue;
+            comefromLastGame = true;
+            GameScene.instance?.SetShowHighScoreAnim(true);
+            PutSquare(p, colour);
+        }
+        if (user.GamEnd())
+        {
+            user.SetGamEnd(0);
+            user.SetScore(0);
+        }
+    }
+
+    public bool ComefromLastGame() => comefromLastGame;
+
+    /// <summary>A new resting square on cell position <paramref name="p"/> (restored and tutorial boards).</summary>
+    void PutSquare(int p, int colour)
+    {
+        var square = squareTemplate(cellList[p]);
+        square.Object.LocalPosition = Vector2.Zero;
+        square.Object.LocalScale = new Vector2(2);
+        square.SetRandomImage(colour);
+        nodeList[p] = square.Object;
+    }
+
+    protected internal override void OnApplicationPause(bool paused)
+    {
+        if (!IsSharedInstance)
+            return;
+        if (AdReviveManager.instance is { } revive && revive.IsWatchingAd())
+            return;
+        PuzzleNodeBuilder.instance?.CheckGameEnd();
+        SaveBoard();
+    }
+
+    protected internal override void OnApplicationQuit() => SaveBoard();
+
+    protected override void OnDestroy() => SaveBoard();
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Blockboard.Platform;
+using Blockboard.Record;
+using Blockboard.Screens;
+using Blockboard.Services;
+
+namespace Blockboard.Core;
+
+/// <summary>
+/// The play field: the 8 x 8 cells, which square occupies which cell, and the mapping from a position to a cell.
+/// Its other concerns (preview, placement, fit search, saved game, tutorial, grey-out) live in the partial files.
+/// </summary>
+public sealed partial class Board : Behaviour
+{
+    public static Board? instance => Engine.Instance<Board>();
+
+    public int rowNum = 8;
+    public int colNum = 8;
+    public List<ScreenObject> cellList = [];
+    public List<ScreenObject> winNumberList = [];
+    public List<ScreenObject> winTextList = [];
+    public Func<ScreenObject, ScreenObject> eliminateEffect = null!;
+    public int startShowTextNumber = 3;
+    public float placePuzzleSpeed = 0.2f;
+    public Func<ScreenObject, PuzzleSquare> squareTemplate = SquareTemplate.Create;
+    public int greyGroup = 4;
+    public float greyInterval = 1.2f;
+    public float greyIntervalAfter = 0.5f;
+    public ScreenObject greyMask = null!;
+    public ScreenObject allClearEffect = null!;
+    public ScreenObject tutorialMask = null!;
+    public ScreenObject tutorialMaskOne = null!;
+    public ScreenObject tutorialMaskTwo = null!;
+    public ScreenObject tutorialFinger = null!;
+    public ScreenObject PuzzlePool = null!;
+    public Vector2 leftBottom;
+    public Vector2 rightUpper;
+    public float cellWidth;
+    public float cellHeight;
+    public List<ScreenObject?> nodeList = [];
+    public bool canPlacePuzzle;
+    public List<ScreenObject> curEffectList = [];
+    public List<ScreenObject> prePreShowCellList = [];
+    public List<(ScreenObject square, int colour)> cellChangeColorList = [];
+    public List<int> cellhintList = [];
+    public int continueClearNumber;
+    public bool gameEnd;
+    public bool comefromLastGame;
+
+    BoardGeometry geometry;
+
+    protected internal override void Awake()
+    {
+        if (!Engine.Shared.RegisterOrDestroy(this))
+            return;
+        nodeList = Enumerable.Repeat<ScreenObject?>(null, rowNum * colNum).ToList();
+    }
+
+    protected internal override void Start()
+    {
+        tutorialMask.SetActive(false);
+        prePreShowCellList = [];
+        cellChangeColorList = [];
+        SetLeftBottomCorner();
+        SetRightUpperCorner();
+        SetCellInfo();
+        curEffectList = [];
+        cellhintList = [];
+        gameEnd = false;
+        PuzzlePool.SetActive(true);
+    }
+
+    /// <summary>The corner of the first cell; world and screen positions are the same numbers on this canvas.</summary>
+    public void SetLeftBottomCorner()
+    {
+        var cell = cellList[0];
+        leftBottom = cell.Position - cell.Size * 0.5f;
+    }
+
+    public void SetRightUpperCorner()
+    {
+        var cell = cellList[^1];
+        rightUpper = cell.Position + cell.Size * 0.5f;
+    }
+
+    public void SetCellInfo()
+    {
+        cellWidth = (rightUpper.X - leftBottom.X) / colNum;
+        cellHeight = (rightUpper.Y - leftBottom.Y) / rowNum;
+        geometry = new BoardGeometry(leftBottom, rightUpper, cellWidth, cellHeight, rowNum, colNum);
+    }
+
+    public Vector2 GetLeftBottomCorner() => leftBottom;
+
+    public Vector2 GetRightUpperCorner() => rightUpper;
+
+    public int GetBordColNumber() => colNum;
+
+    public int GetBordRowNumber() => rowNum;
+
+    public int GetCellindex(Vector2 position) => BoardGeometry.GetCellindex(geometry, position);
+
+    public bool InBound(Vector2 position) => BoardGeometry.InBound(geometry, position);
+
+    /// <summary>True when cell position <paramref name="p"/> holds a live square.</summary>
+    public bool IsOccupied(int p) => nodeList[p].IsLive();
+
+    public PuzzleSquare? SquareOn(int p) => nodeList[p].IsLive() ? nodeList[p]!.GetComponent<PuzzleSquare>() : null;
+
+    public PuzzleCell CellAt(int p) => cellList[p].GetComponent<PuzzleCell>()!;
+
+    public void ResetNodeList()
+    {
+        for (var p = 0; p < nodeList.Count; p++)
+        {
+            if (nodeList[p] is not { } square)
+                continue;
+            square.SetActive(false);
+            square.Destroy();
+            nodeList[p] = null;
+        }
+    }
+
+    /// <summary>Starts a new game. The run of clearing moves is kept on purpose: it carries into the next game.</summary>
+    public void ResetBoard()
+    {
+        ResetNodeList();
+        var user = UserManager.instance;
+        user?.SetScore(0);
+        user?.SetHighestScore(user.ResetHighestScore());
+        if (PuzzleNodeBuilder.instance is { } tray)
+        {
+            tray.roundAfterAd = 1;
+            tray.BuildRandomBlock(false, 1, false);
+        }
+        user?.AddUserGameNumber(1);
+        GameScene.instance?.SetShowHighScoreAnim(false);
+        ResetNodeList();
+        foreach (var cell in cellList)
+            cell.GetComponent<PuzzleCell>()?.ShowGrey(false);
+        GameScene.instance?.ShowStartAnimation();
+        GameScene.instance?.SetNewHighScoreEffect(false);
+        gameEnd = false;
+        user?.SetRevived(false);
+        AnalyticsCtrl.instance?.putEvent("event_enter_board");
+    }
+
+    /// <summary>Occupancy as plain data for the arithmetic.</summary>
+    bool[] Occupancy()
+    {
+        var occupied = new bool[nodeList.Count];
+        for (var p = 0; p < occupied.Length; p++)
+            occupied[p] = IsOccupied(p);
+        return occupied;
+    }
+}

@@ -1,0 +1,55 @@
+using Blockboard.Platform;
+using Blockboard.Screens;
+
+namespace Blockboard.Core;
+
+/// <summary>A dealt piece: its squares, their offsets and its shape. An empty square list marks a piece already placed.</summary>
+public sealed class PuzzleNode
+{
+    public List<ScreenObject> squareList = [];
+    public List<int> indexList = [];
+    public PuzzleNodeBase? bindBase;
+    public bool canPlace = true;
+    public ScreenObject? parentNode;
+
+    public void InitBlock(PuzzleNodeBase nodeBase) => bindBase = nodeBase;
+
+    public void SetParentNode(ScreenObject node) => parentNode = node;
+
+    public ScreenObject? GetParentNode() => parentNode;
+
+    public bool CanBePlaced() => canPlace;
+
+    public void SetGrey(bool show)
+    {
+        foreach (var square in Squares())
+            square.SetGrey(show);
+        canPlace = !show;
+    }
+
+    public void ShowClearImage()
+    {
+        foreach (var square in Squares())
+            square.ShowClearImage();
+    }
+
+    public void CloseClearImage()
+    {
+        foreach (var square in Squares())
+            square.CloseClearImage();
+    }
+
+    /// <summary>The colour of the piece: that of its first square, or -1 for a placed piece.</summary>
+    public int ColourIndex => squareList.Count > 0 && SquareAt(0) is { } s ? s.GetRandomImageIndex() : -1;
+
+    public PuzzleSquare? SquareAt(int i) => squareList[i].IsLive() ? squareList[i].GetComponent<PuzzleSquare>() : null;
+
+    IEnumerable<PuzzleSquare> Squares()
+    {
+        for (var i = 0; i < squareList.Count; i++)
+        {
+            if (SquareAt(i) is { } s)
+                yield return s;
+        }
+    }
+}

@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace Blockboard.Core;
+
+/// <summary>
+/// A piece shape: its squares in order (square 0 anchors the piece on the board), in squares, x to the right and
+/// y downward, smallest x and y 0.
+/// </summary>
+public sealed class PuzzleNodeBase
+{
+    /// <summary>Extent of the shape in squares; carried with the shape, read by no rule.</summary>
+    public Vector2 blockSize;
+
+    public List<Vector2> squareCoordList = [];
+}

@@ -1,0 +1,174 @@
+using System.Globalization;
+using System.Numerics;
+using Blockboard.Platform;
+using Blockboard.Record;
+using Blockboard.Screens;
+
+namespace Blockboard.Core;
+
+public sealed partial class PuzzleNodeBuilder
+{
+    public void BuildStartBlock()
+    {
+        savedPuzzleIdList = TrayIdString.Read(UserManager.instance?.GetPuzzleId() ?? TrayIdString.Empty, blockBaseList.Count);
+        BuildRandomBlock(false, 1, false);
+    }
+
+    /// <summary>
+    /// Deals a whole tray: saved ids first, then forced slots (the single square, or after a revive a drawn piece
+    /// that really fits), then weighted draws.
+    /// </summary>
+    public void BuildRandomBlock(bool forceOne, int forceNum, bool backFromAd)
+    {
+        foreach (var holder in nowBlockList)
+        {
+            if (holder.IsLive())
+                holder!.Destroy();
+        }
+        nowBlockList.Clear();
+        blockIdList.Clear();
+        var tutorial = UserManager.instance is { } user && !user.TutorialFinished();
+        for (var slot = 0; slot < maxPuzzleNumber; slot++)
+        {
+            var shape = ChooseShape(slot, forceOne, forceNum);
+            if (shape is null)
+            {
+                nowBlockList.Add(null);
+                continue;
+            }
+            int? colour = tutorial ? Board.instance?.GetTutorialPuzzleImage() : null;
+            nowBlockList.Add(BuildPiece(slot, shape, colour).Object);
+        }
+        if (backFromAd)
+            roundAfterAd += 1;
+        savedPuzzleIdList = [];
+    }
+
+    /// <summary>Half the largest x of the shape (never below 0): the piece is centred on its holder.</summary>
+    public static float OffsetFactorX(PuzzleNodeBase shape) => 0.5f * Math.Max(0f, shape.squareCoordList.Max(c => c.X));
+
+    public static float OffsetFactorY(PuzzleNodeBase shape) => 0.5f * Math.Max(0f, shape.squareCoordList.Max(c => c.Y));
+
+    public static bool CheckUpEdge(int offset, List<int> offsets) => offsets.Contains(offset + 8);
+
+    public static bool CheckBottomEdge(int offset, List<int> offsets) => offsets.Contains(offset - 8);
+
+    public static bool CheckLeftEdge(int offset, List<int> offsets) => offsets.Contains(offset - 1);
+
+    public static bool CheckRightEdge(int offset, List<int> offsets) => offsets.Contains(offset + 1);
+
+    /// <summary>Draws an id by weight, again while it would be a second big piece in this deal; records it.</summary>
+    public PuzzleNodeBase? GetRandomPuzzle()
+    {
+        var generator = BlockGenerator.instance;
+        if (generator is null)
+            return ShapeFor(0);
+        int id;
+        do
+            id = generator.GenerateNewPuzzles();
+        while (id >= uniquePuzzleIdMin && id <= uniquePuzzleIdMax && ContainsUniquePuzzle(blockIdList));
+        blockIdList.Add(id);
+        return ShapeFor(id);
+    }
+
+    public bool ContainsUniquePuzzle(List<int> ids) => ids.Any(id => id >= uniquePuzzleIdMin && id <= uniquePuzzleIdMax);
+
+    PuzzleNodeBase? ChooseShape(int slot, bool forceOne, int forceNum)
+    {
+        if (savedPuzzleIdList.Count > 0)
+        {
+            var id = slot < savedPuzzleIdList.Count && int.TryParse(savedPuzzleIdList[slot], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var parsed) ? parsed : -1;
+            blockIdList.Add(id);
+            return id == -1 ? null : ShapeFor(id);
+        }
+        if (slot >= forceNum || !forceOne)
+            return GetRandomPuzzle();
+        if (roundAfterAd == 2)
+        {
+            roundAfterAd = 1;
+            return DrawFittingPiece();
+        }
+        blockIdList.Add(0);
+        return ShapeFor(0);
+    }
+
+    /// <summary>
+    /// The first forced slot after a revive gets a drawn piece whose real offsets fit the board; on a board where
+    /// nothing of the current range fits after a bounded number of draws it gets the single square.
+    /// </summary>
+    PuzzleNodeBase? DrawFittingPiece()
+    {
+        var board = Board.instance;
+        for (var attempt = 0; attempt < ForcedDrawTries; attempt++)
+        {
+            var shape = GetRandomPuzzle();
+            if (shape is not null && board is not null && board.GetPossiblePositionList(OffsetsOnly(shape)).Count > 0)
+                return shape;
+            blockIdList.RemoveAt(blockIdList.Count - 1);
+        }
+        blockIdList.Add(0);
+        return ShapeFor(0);
+    }
+
+    static PuzzleNode OffsetsOnly(PuzzleNodeBase shape)
+    {
+        var node = new PuzzleNode();
+        node.InitBlock(shape);
+        node.indexList.AddRange(shape.squareCoordList.Select(SquareOffset.FromCoord));
+        return node;
+    }
+
+    /// <summary>The shape of an id: its list entry, else the shape asset of that name; an id with no shape leaves the slot empty.</summary>
+    PuzzleNodeBase? ShapeFor(int id)
+    {
+        if (id >= 0 && id < blockBaseList.Count && blockBaseList[id] is { } shape)
+            return shape;
+        var loaded = ShapeLibrary.LoadByName(id.ToString(CultureInfo.InvariantCulture));
+        Log.Error((loaded is not null).ToString());
+        if (loaded is null)
+            Log.Warning($"Piece id {id} has no shape; its tray slot stays empty.");
+        return loaded;
+    }
+
+    PuzzleNodeParent BuildPiece(int slot, PuzzleNodeBase shape, int? colour)
+    {
+        var holder = puzzleNodeParentTemplate(positionList[slot]);
+        holder.Object.LocalPosition = Vector2.Zero;
+        holder.Object.LocalScale = Vector2.One;
+        var node = new PuzzleNode();
+        nowBlock = node;
+        node.InitBlock(shape);
+        var cx = OffsetFactorX(shape);
+        var cy = OffsetFactorY(shape);
+        var w = squareSize.X;
+        foreach (var coord in shape.squareCoordList)
+        {
+            var square = squareTemplate(holder.Object);
+            square.Object.LocalPosition = new Vector2((coord.X - cx) * w, -(coord.Y - cy) * w);
+            square.Object.LocalScale = Vector2.One;
+            square.Object.Size = squareSize;
+            colour = square.SetRandomImage(colour);
+            var offset = SquareOffset.FromCoord(coord);
+            square.SetSquareIndex(offset);
+            node.squareList.Add(square.Object);
+            node.indexList.Add(offset);
+        }
+        for (var i = 0; i < node.squareList.Count; i++)
+        {
+            var square = node.SquareAt(i)!;
+            var o = node.indexList[i];
+            if (!CheckUpEdge(o, node.indexList))
+                square.SetUpEdge(true);
+            if (!CheckBottomEdge(o, node.indexList))
+                square.SetBottomEdge(true);
+            if (!CheckLeftEdge(o, node.indexList))
+                square.SetLeftEdge(true);
+            if (!CheckRightEdge(o, node.indexList))
+                square.SetRightEdge(true);
+        }
+        holder.SetPuzzleNode(node);
+        holder.SetPuzzleIndex(slot);
+        node.SetParentNode(holder.Object);
+        return holder;
+    }
+}

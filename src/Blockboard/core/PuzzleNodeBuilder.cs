@@ -1,0 +1,115 @@
+using System.Numerics;
+using Blockboard.Platform;
+using Blockboard.Record;
+using Blockboard.Screens;
+using Blockboard.Services;
+
+namespace Blockboard.Core;
+
+/// <summary>The tray of three slots: dealing, restoring, refilling and the hand-over to the end of a game.</summary>
+public sealed partial class PuzzleNodeBuilder : Behaviour
+{
+    public static PuzzleNodeBuilder? instance => Engine.Instance<PuzzleNodeBuilder>();
+
+    public List<PuzzleNodeBase?> blockBaseList = [];
+    public Func<ScreenObject, PuzzleSquare> squareTemplate = SquareTemplate.Create;
+    public Func<ScreenObject, PuzzleNodeParent> puzzleNodeParentTemplate = null!;
+    public Vector2 squareSize = new(Layout.SquareSize);
+    public PuzzleNode? nowBlock;
+    public List<ScreenObject?> nowBlockList = [];
+    public List<ScreenObject> positionList = [];
+    public int maxPuzzleNumber = 3;
+    public int stageOneMaxScore;
+    public int stageOneMaxPuzzleId;
+    public ScreenObject mask = null!;
+    public float PuzzleBackSpeed = 0.35f;
+    public int uniquePuzzleIdMin;
+    public int uniquePuzzleIdMax;
+    public List<int> blockIdList = [];
+    public int curPuzzleIndex;
+    public int roundAfterAd = 1;
+    public List<string> savedPuzzleIdList = [];
+
+    /// <summary>Draws for a forced slot after a revive give up after this many tries and fall back to the single square.</summary>
+    const int ForcedDrawTries = 20;
+
+    protected internal override void Awake() => Engine.Shared.RegisterOrDestroy(this);
+
+    protected internal override void Start()
+    {
+        nowBlockList = [];
+        blockIdList = [];
+        savedPuzzleIdList = [];
+        if (UserManager.instance is { } user && user.TutorialFinished())
+            BuildStartBlock();
+        else
+            Board.instance?.TutorialStart(true);
+        CheckGameEnd();
+        curPuzzleIndex = -1;
+    }
+
+    public bool CanGenerateNewPuzzles()
+    {
+        foreach (var holder in nowBlockList)
+        {
+            if (HolderOf(holder) is { } h && h.puzzleNode.squareList.Count > 0)
+                return false;
+        }
+        return true;
+    }
+
+    public bool CheckGameEnd() => Board.instance?.CheckGameEnd(nowBlockList) ?? false;
+
+    public bool CanPlacePuzzle(PuzzleNode node) => Board.instance?.CanPlacePuzzle(node) ?? true;
+
+    /// <summary>Refills an empty tray (redealing while nothing fits), or hands a stuck tray to the revive offer or the grey-out.</summary>
+    public void TryGenerateNewPuzzles()
+    {
+        if (CanGenerateNewPuzzles())
+        {
+            BuildRandomBlock(false, 1, false);
+            for (var redeal = 0; redeal < 5 && CheckGameEnd(); redeal++)
+                BuildRandomBlock(false, 1, false);
+            if (CheckGameEnd())
+                BuildRandomBlock(true, 1, false);
+            return;
+        }
+        if (!CheckGameEnd())
+            return;
+        if (AdsManager.instance is { } ads && ads.IsRewardVideoLoaded() && UserManager.instance is { } user && !user.GetRevived())
+            StartSequence(ShowAdRevivePage());
+        else
+            Board.instance?.CellsTurnGrey();
+    }
+
+    public List<int> GetCurrentPuzzleId() => Report(slot => blockIdList[slot]);
+
+    public List<int> GetCurrentPuzzleImageId() => Report(slot => HolderOf(nowBlockList[slot])!.puzzleNode.ColourIndex);
+
+    public void SetSavedPuzzleIdList(List<string> list) => savedPuzzleIdList = list;
+
+    public void SetCurPuzzleIndex(int index) => curPuzzleIndex = index;
+
+    public int GetCurPuzzleIndex() => curPuzzleIndex;
+
+    public void DestroySquares(PuzzleNode node)
+    {
+        foreach (var square in node.squareList)
+            square.DestroyAtEndOfFrame();
+    }
+
+    public static PuzzleNodeParent? HolderOf(ScreenObject? holder) =>
+        holder.IsLive() ? holder!.GetComponent<PuzzleNodeParent>() : null;
+
+    /// <summary>Per slot: the value for a slot whose piece is still in the tray, else -1.</summary>
+    List<int> Report(Func<int, int> value)
+    {
+        var result = new List<int>(nowBlockList.Count);
+        for (var slot = 0; slot < nowBlockList.Count; slot++)
+        {
+            var live = HolderOf(nowBlockList[slot]) is { } h && h.puzzleNode.squareList.Count > 0;
+            result.Add(live && slot < blockIdList.Count ? value(slot) : -1);
+        }
+        return result;
+    }
+}
