@@ -1,0 +1,18 @@
+namespace Blockboard.Record;
+
+/// <summary>The names under which the player record keeps its values in the preference store.</summary>
+public static class StoredKeys
+{
+    public const string Score = "Score";
+    public const string HighestScore = "HighestScore";
+    public const string SoundOn = "SoundOn";
+    public const string Rate = "Rate";
+    public const string Rated = "Rated";
+    public const string LastPlayTime = "LastPlayTime";
+    public const string GameNumber = "GameNumber";
+    public const string Board = "Board";
+    public const string PuzzleId = "PuzzleId";
+    public const string Revived = "Revived";
+    public const string TutorialStep = "TutorialStep";
+    public const string GameEnd = "GameEnd";
+}

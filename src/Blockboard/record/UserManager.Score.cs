@@ -1,0 +1,77 @@
+using Blockboard.Screens;
+
+namespace Blockboard.Record;
+
+public sealed partial class UserManager
+{
+    /// <summary>The smallest score whose new best shows the game screen's new-high-score effect.</summary>
+    public const int NewHighScoreEffectMinimum = 200;
+
+    /// <summary>Adds a move's points, except during the first two tutorial steps, which are played for no score.</summary>
+    public void AddScore(int amount)
+    {
+        EnsureLoaded();
+        if (tutorialStep is 1 or 2)
+            return;
+        score += amount;
+        UpdateScore?.Invoke(score);
+        if (score > highestScore)
+        {
+            if (score >= NewHighScoreEffectMinimum)
+                GameScene.instance?.ShowNewHighScore();
+            SetHighestScore(score);
+        }
+        Save();
+    }
+
+    public void SetScore(int amount)
+    {
+        EnsureLoaded();
+        score = amount;
+        UpdateScore?.Invoke(score);
+        Save();
+    }
+
+    public int GetScore()
+    {
+        EnsureLoaded();
+        return score;
+    }
+
+    /// <summary>Sets the score to 0 without telling the subscribers.</summary>
+    public void ResetScore()
+    {
+        EnsureLoaded();
+        score = 0;
+        Save();
+    }
+
+    /// <summary>Sets the best score shown; only <see cref="SaveHighestScore"/> stores it.</summary>
+    public void SetHighestScore(int amount)
+    {
+        EnsureLoaded();
+        highestScore = amount;
+        UpdateHighestScore?.Invoke(highestScore);
+    }
+
+    public int GetHighestScore()
+    {
+        EnsureLoaded();
+        return highestScore;
+    }
+
+    /// <summary>Takes the stored best score back, dropping a higher one of a game that was abandoned before it ended.</summary>
+    public int ResetHighestScore()
+    {
+        EnsureLoaded();
+        highestScore = Engine.Store.GetInt(StoredKeys.HighestScore);
+        return highestScore;
+    }
+
+    /// <summary>Stores the best score: called when a game ends.</summary>
+    public void SaveHighestScore()
+    {
+        EnsureLoaded();
+        Engine.Store.SetInt(StoredKeys.HighestScore, highestScore);
+    }
+}

@@ -1,0 +1,119 @@
+using System.Collections;
+using Blockboard.Core;
+using Blockboard.Platform;
+using Blockboard.Record;
+
+namespace Blockboard.Services;
+
+/// <summary>
+/// The one revive offer of a lost game: watching a rewarded video to its end deals three pieces that fit and the
+/// game goes on; declining, or a video closed before its reward, greys the board and leads to the game-over page.
+/// </summary>
+public sealed partial class AdReviveManager : Behaviour
+{
+    public static AdReviveManager? instance => Engine.Instance<AdReviveManager>();
+
+    const float BtnAnimatorDelay = 0.5f;
+    const float GreyDelay = 0.35f;
+
+    public Animator anim = null!;
+    public Animator BtnAnimator = null!;
+    public bool isShowingAd;
+    public bool AdReviveAnimation;
+
+    Sequence? settingBtnAnimator;
+
+    /// <summary>Between "Open" and the first button press: a second press during the closing fade must not act again.</summary>
+    bool pageOpen;
+
+    protected internal override void Awake() => Engine.Shared.RegisterOrDestroy(this);
+
+    protected internal override void Start()
+    {
+        isShowingAd = false;
+        AdReviveAnimation = false;
+    }
+
+    public void Show(bool show)
+    {
+        pageOpen = show;
+        // Closing within the delay must not let the pulse start later on the closed page.
+        settingBtnAnimator?.Stop();
+        if (show)
+        {
+            anim.SetTrigger("Open");
+            settingBtnAnimator = StartSequence(SetBtnAnimator());
+            return;
+        }
+        anim.SetTrigger("Close");
+        BtnAnimator.Enabled = false;
+    }
+
+    /// <summary>The page's two buttons: true watches the video, false declines.</summary>
+    public void ClosePage(bool watchAd)
+    {
+        if (!pageOpen)
+            return;
+        if (watchAd)
+            WatchAd();
+        else
+            StartSequence(DontWatchAd());
+        Show(false);
+    }
+
+    public void WatchAd()
+    {
+        isShowingAd = true;
+        if (AdsManager.instance is { } ads)
+            ads.ShowRewardVideo(OnAdWatchSuccess, OnAdWatchFailure);
+        else
+            OnAdWatchFailure();
+        AnalyticsCtrl.instance?.putEvent("click_ads_revive");
+    }
+
+    /// <summary>The rewarded video closed after its reward: the revive is recorded and a fitting tray is dealt.</summary>
+    public void OnAdWatchSuccess()
+    {
+        Log.Error("AdSuccess");
+        UserManager.instance?.SetRevived(true);
+        PuzzleNodeBuilder.instance?.BuildRandomBlock(true, 3, true);
+        // Still true while the app resumes from the video, so the board's resume skips its end check and save.
+        StartSequence(ResetWatchingAd());
+        UserManager.instance?.SetGamEnd(0);
+        AdReviveAnimation = true;
+    }
+
+    /// <summary>The video closed without a reward: the game ends as if the offer had been declined.</summary>
+    public void OnAdWatchFailure() => StartSequence(EndAfterFailedAd());
+
+    public bool IsWatchingAd() => isShowingAd;
+
+    public bool GetReviveAnimation() => AdReviveAnimation;
+
+    public void SetReviveAnimation(bool show) => AdReviveAnimation = show;
+
+    IEnumerator SetBtnAnimator()
+    {
+        yield return Wait.Seconds(BtnAnimatorDelay);
+        BtnAnimator.Enabled = true;
+    }
+
+    IEnumerator DontWatchAd()
+    {
+        yield return Wait.Seconds(GreyDelay);
+        Board.instance?.CellsTurnGrey();
+    }
+
+    IEnumerator ResetWatchingAd()
+    {
+        yield return Wait.Seconds(0);
+        isShowingAd = false;
+    }
+
+    IEnumerator EndAfterFailedAd()
+    {
+        yield return Wait.Seconds(0);
+        isShowingAd = false;
+        Board.instance?.CellsTurnGrey();
+    }
+}
