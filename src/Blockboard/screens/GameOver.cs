@@ -1,0 +1,139 @@
+using System.Collections;
+using System.Globalization;
+using Blockboard.Core;
+using Blockboard.Platform;
+using Blockboard.Record;
+using Blockboard.Services;
+
+namespace Blockboard.Screens;
+
+/// <summary>
+/// The page that closes a lost game: the highest or the normal panel with the final score counted up, an
+/// interstitial, the rating prompt when it is due, and the continue button that starts the next game.
+/// </summary>
+public sealed partial class GameOver : Behaviour
+{
+    public static GameOver? instance => Engine.Instance<GameOver>();
+
+    /// <summary>The count-up never takes more steps than this, so long scores count as fast as short ones.</summary>
+    const int MaxCountSteps = 39;
+    const float CountSeconds = 1.3f;
+    const float BtnAnimatorDelay = 1.1f;
+
+    public LabelVisual highestScoreNormal = null!;
+    public LabelVisual highestScore = null!;
+    public LabelVisual curScore = null!;
+    public ScreenObject normalScorePanel = null!;
+    public ScreenObject highestScorePanel = null!;
+    public ScreenObject gameOverPage = null!;
+    public Animator gameOverAni = null!;
+    public Button btn = null!;
+    public Animator BtnAnimator = null!;
+    public string type = "";
+
+    Sequence? enablingBtnAnimator;
+
+    protected internal override void Awake() => Engine.Shared.RegisterOrDestroy(this);
+
+    public void ShowHighestPanel()
+    {
+        ShowInterstitialAd();
+        AnalyticsCtrl.instance?.putEvent("event_score_settlement", "type", "highest");
+        type = "highest";
+        StartSequence(ShowRatingPage());
+        btn.Interactable = true;
+        gameOverAni.SetTrigger("OpenNew");
+        AudioManager.instance?.PlaySound("NewHigh");
+        gameOverPage.SetActive(true);
+        StartSequence(ShowGameOverScore(highestScore));
+        highestScorePanel.SetActive(true);
+        StartEnableBtnAnimator();
+    }
+
+    public void ShowNormalPanel()
+    {
+        ShowInterstitialAd();
+        AnalyticsCtrl.instance?.putEvent("event_score_settlement", "type", "normal");
+        type = "normal";
+        StartSequence(ShowRatingPage());
+        btn.Interactable = true;
+        gameOverAni.SetTrigger("OpenNormal");
+        gameOverPage.SetActive(true);
+        highestScoreNormal.Text = Digits(UserManager.instance?.GetHighestScore() ?? 0);
+        StartSequence(ShowGameOverScore(curScore));
+        normalScorePanel.SetActive(true);
+        StartEnableBtnAnimator();
+    }
+
+    /// <summary>The continue button: a new game, the board back, the page away.</summary>
+    public void ReStart()
+    {
+        AnalyticsCtrl.instance?.putEvent("click_settlement_continue", "type", type);
+        AudioManager.instance?.PlaySound("BlockWrong");
+        Board.instance?.ResetBoard();
+        GameScene.instance?.ShowBoard(true);
+        gameOverAni.SetTrigger("Close");
+        btn.Interactable = false;
+        // A press inside the first 1.1 s must not let the pulse start later on the closed page.
+        enablingBtnAnimator?.Stop();
+        BtnAnimator.Enabled = false;
+    }
+
+    /// <summary>The close action of the interstitial.</summary>
+    public void OnInterstitialAdSuccess() => AnalyticsCtrl.instance?.putEvent("event_intersititial_show");
+
+    /// <summary>The values the count-up shows before the exact score, one per step.</summary>
+    public static IEnumerable<int> CountUpValues(int score)
+    {
+        var steps = CountSteps(score);
+        if (steps == 0)
+            yield break;
+        var increment = score / steps;
+        for (var i = 0; i < steps; i++)
+            yield return i * increment;
+    }
+
+    static int CountSteps(int score) => Math.Max(0, Math.Min(score, MaxCountSteps));
+
+    void ShowInterstitialAd()
+    {
+        if (AdsManager.instance is { } ads && ads.IsInterstitialLoaded())
+            ads.ShowInterstitial(OnInterstitialAdSuccess);
+    }
+
+    IEnumerator ShowGameOverScore(LabelVisual label)
+    {
+        var score = UserManager.instance?.GetScore() ?? 0;
+        var steps = CountSteps(score);
+        AudioManager.instance?.PlaySound("AddScore");
+        foreach (var value in CountUpValues(score))
+        {
+            label.Text = Digits(value);
+            yield return Wait.Seconds(CountSeconds / steps);
+        }
+        label.Text = Digits(score);
+    }
+
+    IEnumerator ShowRatingPage()
+    {
+        yield return Wait.Seconds(0);
+        if (UserManager.instance is not { } user)
+            yield break;
+        if ((user.GetUserGameNumber() == 5 || user.GetScore() > 1000) && user.ShouldPopRate())
+            Rating.instance?.Show();
+    }
+
+    void StartEnableBtnAnimator()
+    {
+        enablingBtnAnimator?.Stop();
+        enablingBtnAnimator = StartSequence(EnableBtnAnimator());
+    }
+
+    IEnumerator EnableBtnAnimator()
+    {
+        yield return Wait.Seconds(BtnAnimatorDelay);
+        BtnAnimator.Enabled = true;
+    }
+
+    static string Digits(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

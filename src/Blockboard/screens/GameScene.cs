@@ -1,0 +1,156 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Blockboard.Core;
+using Blockboard.Platform;
+using Blockboard.Record;
+using Blockboard.Services;
+
+namespace Blockboard.Screens;
+
+/// <summary>The game screen around the board: scores, crown, new-high-score badge, start animation and the way to the pages.</summary>
+public sealed class GameScene : Behaviour
+{
+    public static GameScene? instance => Engine.Instance<GameScene>();
+
+    public ScreenObject panel = null!;
+    public LabelVisual score = null!;
+    public ScreenObject scoreLabelObj = null!;
+    public ScreenObject scoreObj = null!;
+    public ScreenObject crown = null!;
+    public LabelVisual highestScore = null!;
+    public ScreenObject newHighScore = null!;
+    public ScreenObject foreGroundUp = null!;
+    public ScreenObject foreGroundDown = null!;
+    public ScreenObject startAnimation = null!;
+    public ScreenObject highestScoreEffect = null!;
+    public Animator gameAni = null!;
+    public ScreenObject board = null!;
+
+    /// <summary>Pointer movement in canvas units per screen unit; 1 on this canvas.</summary>
+    public float canvasScaleFactor = 1f;
+    public int oldHighestScore;
+    public bool showHighScoreAnim;
+    public Vector2 newHighScoreOriginalPosition;
+
+    /// <summary>The start animation is authored large; this ratio brings it to the screen's width.</summary>
+    const float StartAnimationAspect = 3.4090908f;
+
+    protected internal override void Awake() => Engine.Shared.RegisterOrDestroy(this);
+
+    protected internal override void Start()
+    {
+        var user = UserManager.instance;
+        score.Text = Digits(user?.GetScore() ?? 0);
+        highestScore.Text = Digits(user?.GetHighestScore() ?? 0);
+        oldHighestScore = user?.GetHighestScore() ?? 0;
+        if (user is not null)
+        {
+            user.UpdateScore += UpdateBoardScore;
+            user.UpdateHighestScore += UpdateBoardHighestScore;
+        }
+        Board.instance?.ShowLastBoard();
+        newHighScoreOriginalPosition = newHighScore.Parent!.LocalPosition;
+        if ((int)Canvas.Height / (int)Canvas.Width >= 1)
+        {
+            foreGroundUp.SetActive(true);
+            foreGroundDown.SetActive(true);
+        }
+        showHighScoreAnim = Board.instance?.ComefromLastGame() ?? false;
+        var k = StartAnimationScale(Canvas.Width, Canvas.Height, board.LocalScale.X);
+        startAnimation.LocalScale = new Vector2(k);
+        ShowStartAnimation();
+        AdsManager.instance?.RequestRewardBasedVideo();
+        if (user is not null && user.GetScore() == user.GetHighestScore() && user.GetHighestScore() > 200 && user.GetScore() != 0)
+            SetNewHighScoreEffect(true);
+    }
+
+    public static float StartAnimationScale(float screenWidth, float screenHeight, float boardScaleX) =>
+        screenWidth / screenHeight / StartAnimationAspect * boardScaleX;
+
+    public void UpdateBoardScore(int newScore) => score.Text = Digits(newScore);
+
+    public void UpdateBoardHighestScore(int newScore) => highestScore.Text = Digits(newScore);
+
+    public void ShowNewHighScore()
+    {
+        if (showHighScoreAnim)
+            return;
+        AudioManager.instance?.PlaySound("NewHigh");
+        newHighScore.SetActive(true);
+        newHighScore.GetComponent<NewHighScore>()?.Play();
+        showHighScoreAnim = true;
+    }
+
+    public void RewardAnimationFly(float duration) =>
+        Engine.Tweens.Move(newHighScore.Parent!, scoreLabelObj.Position, duration);
+
+    public void RewardAnimationFlyComplete()
+    {
+        newHighScore.SetActive(false);
+        newHighScore.LocalScale = Vector2.One;
+        newHighScore.Parent!.LocalPosition = newHighScoreOriginalPosition;
+        SetNewHighScoreEffect(true);
+        highestScoreEffect.SetActive(true);
+        StartSequence(CloseHighestScoreEffect());
+    }
+
+    IEnumerator CloseHighestScoreEffect()
+    {
+        yield return Wait.Seconds(0.23f);
+        highestScoreEffect.SetActive(false);
+    }
+
+    public void SetNewHighScoreEffect(bool show)
+    {
+        scoreObj.SetActive(!show);
+        crown.SetActive(show);
+        score.Color = show ? Palette.Gold : Color.White;
+    }
+
+    public void ShowStartAnimation()
+    {
+        startAnimation.SetActive(true);
+        AudioManager.instance?.PlaySound("Start");
+        StartSequence(CloseStartAnimation());
+    }
+
+    IEnumerator CloseStartAnimation()
+    {
+        yield return Wait.Seconds(3f);
+        startAnimation.SetActive(false);
+    }
+
+    public void ShowBoard(bool show) => gameAni.SetTrigger(show ? "Back" : "Close");
+
+    public void ShowGameOverPage()
+    {
+        var user = UserManager.instance;
+        var finalScore = user?.GetScore() ?? 0;
+        var range = BlockGenerator.instance?.GetUserScoreRange(finalScore) ?? "";
+        AnalyticsCtrl.instance?.putEvent("event_score", "score", range);
+        if (user?.GetUserGameNumber() == 1)
+            AnalyticsCtrl.instance?.putEvent("event_first_complete", "score", range);
+        if (finalScore < oldHighestScore)
+        {
+            GameOver.instance?.ShowNormalPanel();
+            return;
+        }
+        GameOver.instance?.ShowHighestPanel();
+        oldHighestScore = finalScore;
+    }
+
+    public void ShowSettingPage()
+    {
+        AudioManager.instance?.PlaySound("BlockWrong");
+        Setting.instance?.Show();
+    }
+
+    public void ShowAdRevivePage() => AdReviveManager.instance?.Show(true);
+
+    public void SetShowHighScoreAnim(bool show) => showHighScoreAnim = show;
+
+    public bool GetShowHighScoreAnim() => showHighScoreAnim;
+
+    static string Digits(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

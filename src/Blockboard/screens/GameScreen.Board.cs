@@ -1,0 +1,79 @@
+using System.Numerics;
+using Blockboard.Core;
+using Blockboard.Platform;
+
+namespace Blockboard.Screens;
+
+public static partial class GameScreen
+{
+    static readonly string[] WinTexts = ["Great!", "Excellent!", "Amazing!", "Unbelievable!"];
+
+    static Board BuildBoard(ScreenObject panel, ScreenObject root)
+    {
+        var boardObj = panel.CreateChild("Board");
+        boardObj.LocalPosition = new Vector2(0, Layout.BoardCentreY - Canvas.Centre.Y);
+        boardObj.Size = new Vector2(Layout.BoardPanelSize);
+        boardObj.Visual = new BoxVisual { Color = Palette.Panel, Radius = 28, Outline = new Color(255, 255, 255, 22), OutlineWidth = 3 };
+        var cells = new List<ScreenObject>();
+        for (var p = 0; p < 64; p++)
+        {
+            var cell = CellTemplate.Create(boardObj, p);
+            cell.Object.LocalPosition = new Vector2((p % 8 - 3.5f) * Layout.CellSize, (p / 8 - 3.5f) * Layout.CellSize);
+            cells.Add(cell.Object);
+        }
+        var pool = root.CreateChild("PuzzlePool");
+        pool.SetActive(false);
+        pool.SortingOrder = 3;
+        var badges = Enumerable.Range(1, 6).Select(n => LineBadge(pool, n)).ToList();
+        var texts = WinTexts.Select((t, i) => Banner(pool, $"WinText{i + 3}", t, 84, Palette.Accent, new Vector2(0, Layout.BoardCentreY - Canvas.Centre.Y + 120))).ToList();
+        var allClear = Banner(pool, "AllClear", "All Clear!", 110, Color.Hex("#7CF5FF"), new Vector2(0, Layout.BoardCentreY - Canvas.Centre.Y));
+        var greyMask = Blocker(root, "GreyMask", root.Size);
+        var tutorial = BuildTutorial(root, cells);
+        return boardObj.AddComponent<Board>(b =>
+        {
+            b.cellList = cells;
+            b.winNumberList = badges;
+            b.winTextList = texts;
+            b.eliminateEffect = LineFlash.Create;
+            b.allClearEffect = allClear;
+            b.greyMask = greyMask;
+            b.PuzzlePool = pool;
+            b.tutorialMask = tutorial.Mask;
+            b.tutorialMaskOne = tutorial.StepOne;
+            b.tutorialMaskTwo = tutorial.StepTwo;
+            b.tutorialFinger = tutorial.Finger;
+        });
+    }
+
+    /// <summary>The line-count badge: the points the lines earned, shown where the piece was dropped.</summary>
+    static ScreenObject LineBadge(ScreenObject pool, int lines)
+    {
+        var badge = pool.CreateChild($"Lines{lines}");
+        badge.Size = new Vector2(200, 84);
+        badge.SetActive(false);
+        badge.Visual = new PillVisual(Palette.Accent);
+        badge.AddComponent<PopEffect>(e => e.Rise = 60);
+        UiKit.Label(badge, "Text", $"+{Board.LineScore(lines)}", 52, Color.White, Vector2.Zero).Shadow = new Color(0, 0, 0, 80);
+        return badge;
+    }
+
+    static ScreenObject Banner(ScreenObject parent, string name, string text, float size, Color colour, Vector2 at)
+    {
+        var label = UiKit.Label(parent, name, text, size, colour, at);
+        label.Shadow = new Color(0, 0, 0, 140);
+        var obj = parent.Children[^1];
+        obj.SetActive(false);
+        obj.AddComponent<PopEffect>();
+        return obj;
+    }
+
+    static ScreenObject Blocker(ScreenObject parent, string name, Vector2 size)
+    {
+        var blocker = parent.CreateChild(name);
+        blocker.Size = size;
+        blocker.SortingOrder = 5;
+        blocker.AddComponent<PointerBlocker>();
+        blocker.SetActive(false);
+        return blocker;
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Blockboard.Platform;
+
+namespace Blockboard.Screens;
+
+public static partial class GameScreen
+{
+    readonly record struct TutorialObjects(ScreenObject Mask, ScreenObject StepOne, ScreenObject StepTwo, ScreenObject Finger);
+
+    /// <summary>
+    /// The tutorial overlays: a caption over the board for the whole tutorial, one hint per guided step, and the
+    /// pointing hand. They only draw: the tray piece under them must stay free to drag.
+    /// </summary>
+    static TutorialObjects BuildTutorial(ScreenObject root, List<ScreenObject> cells)
+    {
+        var boardTop = Layout.BoardCentreY - Canvas.Centre.Y + Layout.BoardPanelSize / 2;
+        var mask = root.CreateChild("TutorialMask");
+        mask.Size = root.Size;
+        mask.SortingOrder = 4;
+        var caption = mask.CreateChild("Caption");
+        caption.LocalPosition = new Vector2(0, boardTop + 56);
+        caption.Size = new Vector2(560, 72);
+        caption.Visual = new BoxVisual { Color = new Color(0, 0, 0, 110), Radius = 36 };
+        UiKit.Label(caption, "Text", "Fill a row or a column to clear it", 34, Color.White, Vector2.Zero);
+        var one = Hint(mask, "TutorialMaskOne", "Drag the bar into the gap");
+        var two = Hint(mask, "TutorialMaskTwo", "Now fill the three rows at once");
+        var finger = mask.CreateChild("TutorialFinger");
+        finger.Size = new Vector2(100);
+        finger.Visual = new CustomVisual(FingerGuide.Draw);
+        var target = cells[27].Parent!.LocalPosition + cells[27].LocalPosition;
+        finger.AddComponent<FingerGuide>(f =>
+        {
+            f.From = new Vector2(0, Layout.TrayY - Canvas.Centre.Y);
+            f.To = target;
+        });
+        finger.SetActive(false);
+        return new TutorialObjects(mask, one, two, finger);
+    }
+
+    static ScreenObject Hint(ScreenObject mask, string name, string text)
+    {
+        var hint = mask.CreateChild(name);
+        hint.LocalPosition = new Vector2(0, Layout.TrayY - Canvas.Centre.Y + 150);
+        hint.Size = new Vector2(520, 60);
+        hint.Visual = new BoxVisual { Color = Palette.Accent.WithAlpha(230), Radius = 30 };
+        UiKit.Label(hint, "Text", text, 30, Color.White, Vector2.Zero);
+        hint.SetActive(false);
+        return hint;
+    }
+}

@@ -1,0 +1,18 @@
+namespace Blockboard.Screens;
+
+/// <summary>Sizes and places of the game screen on the 720 x 1280 canvas.</summary>
+public static class Layout
+{
+    /// <summary>Pitch of a board cell.</summary>
+    public const float CellSize = 80;
+
+    /// <summary>A tray square: at scale 2 it sits in a board cell with a small margin, and lifted (x2.24) it matches the cell pitch.</summary>
+    public const float SquareSize = 36;
+
+    public const float BoardCentreY = 690;
+    public const float BoardPanelSize = 8 * CellSize + 24;
+    public const float TrayY = 200;
+    public const float TraySlotSpacing = 230;
+    public const float ScoreY = 1100;
+    public const float TopBarY = 1215;
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Blockboard.Platform;
+
+namespace Blockboard.Screens;
+
+public sealed partial class Setting
+{
+    static readonly Vector2 PillSize = new(440, 108);
+
+    /// <summary>Lays out both pages under the game screen's root; closed until the settings button opens it.</summary>
+    public static Setting Build(ScreenObject screenRoot)
+    {
+        var holder = screenRoot.CreateChild("Setting");
+        var page = UiKit.PageRoot(holder, "SettingPage");
+        Setting? self = null;
+
+        // The dimmed background is itself the button that closes the page.
+        var background = page.CreateChild("Background");
+        background.Size = new Vector2(Canvas.Width * 2, Canvas.Height * 2);
+        background.Visual = new BoxVisual { Color = Palette.Dim };
+        var backgroundBtn = background.AddComponent<Button>(b => b.OnClick = () => self?.CloseBlank());
+
+        var settings = UiKit.Card(page, "SettingsCard", new Vector2(600, 740), new Vector2(0, 30));
+        PageParts.Ribbon(settings, "Settings", 400, PageColours.Calm);
+        UiKit.Label(settings, "SoundCaption", "Sound", 46, Palette.CardText, new Vector2(-120, 255));
+        var sound = settings.CreateChild("SoundButton");
+        sound.LocalPosition = new Vector2(140, 255);
+        sound.Size = new Vector2(150, 78);
+        sound.AddComponent<Button>(b => b.OnClick = () => self?.SwitchMusic());
+        var musicOn = Picture(sound, "MusicOnImage", new SwitchVisual(on: true));
+        var musicOff = Picture(sound, "MusicOffImage", new SwitchVisual(on: false));
+        var settingButtons = new[]
+        {
+            UiKit.PillButton(settings, "Continue", "Continue", new Vector2(0, 130), PillSize, PageColours.Go, () => self?.CloseBUtton()),
+            UiKit.PillButton(settings, "Replay", "Replay", new Vector2(0, 5), PillSize, PageColours.Calm, () => self?.ReStart()),
+            UiKit.PillButton(settings, "Rate", "Rate us", new Vector2(0, -120), PillSize, Palette.Accent, () => self?.ShowRate()),
+            UiKit.PillButton(settings, "Quit", "Quit", new Vector2(0, -245), PillSize, PageColours.Leave, () => self?.ShowQuitPage()),
+        };
+
+        var quit = UiKit.Card(page, "QuitCard", new Vector2(600, 520), new Vector2(0, 40));
+        PageParts.Ribbon(quit, "Quit", 260, PageColours.Calm);
+        UiKit.Label(quit, "Title", "Leave the game?", 54, Palette.CardText, new Vector2(0, 140));
+        UiKit.Label(quit, "Text", "Your game is saved\nand waits for you.", 34, Color.Hex("#8088B8"), new Vector2(0, 30));
+        var quitButtons = new[]
+        {
+            UiKit.PillButton(quit, "Stay", "Stay", new Vector2(-140, -150), new Vector2(250, 104), PageColours.Go, () => self?.CloseQuitPage()),
+            UiKit.PillButton(quit, "Leave", "Quit", new Vector2(140, -150), new Vector2(250, 104), PageColours.Leave, () => self?.QuitApplication()),
+        };
+        quit.SetActive(false);
+
+        var animator = page.AddComponent<Animator>();
+        animator.AddClip("Open", () => PageClips.OpenOn(page, settings, quit));
+        animator.AddClip("QuitPage", () => PageClips.Swap(settings, quit));
+        animator.AddClip("Close", () => UiKit.CloseClip(page));
+
+        self = holder.AddComponent<Setting>(s =>
+        {
+            s.MusicOffImage = musicOff;
+            s.MusicOnImage = musicOn;
+            s.BackgroundBtn = backgroundBtn;
+            s.SettingAni = animator;
+            s.SettingPageAnimator = [.. settingButtons.Select(b => UiKit.ButtonPulse(b.Object))];
+            s.QuitPageAnimator = [.. quitButtons.Select(b => UiKit.ButtonPulse(b.Object))];
+        });
+        return self;
+    }
+
+    static ScreenObject Picture(ScreenObject parent, string name, Visual visual)
+    {
+        var picture = parent.CreateChild(name);
+        picture.Size = parent.Size;
+        picture.Visual = visual;
+        return picture;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Blockboard.Platform;
+
+namespace Blockboard.Screens;
+
+/// <summary>Builds a square: one tile per colour, one clear tile per colour, four edge highlights and the grey overlay.</summary>
+public static class SquareTemplate
+{
+    const float EdgeThickness = 3f;
+
+    public static PuzzleSquare Create(ScreenObject parent)
+    {
+        var obj = parent.CreateChild("Square");
+        obj.Size = new Vector2(Layout.SquareSize);
+        var colours = new List<ScreenObject>();
+        var clears = new List<ScreenObject>();
+        for (var i = 0; i < Palette.Tiles.Length; i++)
+            colours.Add(Layer(obj, $"Image{i}", new TileVisual(Palette.Tile(i)), false));
+        for (var i = 0; i < Palette.Tiles.Length; i++)
+            clears.Add(Layer(obj, $"Clear{i}", new TileVisual(Palette.ClearTile(i)), false));
+        var s = Layout.SquareSize;
+        var inner = s - 6;
+        var edgeColour = Color.White.WithAlpha(200);
+        var up = Edge(obj, "UpEdge", new Vector2(0, s / 2 - 4), new Vector2(inner, EdgeThickness), edgeColour);
+        var down = Edge(obj, "BottomEdge", new Vector2(0, -s / 2 + 4), new Vector2(inner, EdgeThickness), edgeColour);
+        var left = Edge(obj, "LeftEdge", new Vector2(-s / 2 + 4, 0), new Vector2(EdgeThickness, inner), edgeColour);
+        var right = Edge(obj, "RightEdge", new Vector2(s / 2 - 4, 0), new Vector2(EdgeThickness, inner), edgeColour);
+        var grey = Layer(obj, "Grey", new BoxVisual { Color = Palette.Grey, Radius = s * 0.18f }, true);
+        grey.Size = new Vector2(s - 3);
+        grey.Alpha = 0;
+        return obj.AddComponent<PuzzleSquare>(q =>
+        {
+            q.squareImageList = colours;
+            q.squareClearImageList = clears;
+            q.upEdge = up;
+            q.bottomEdge = down;
+            q.leftEdge = left;
+            q.rightEdge = right;
+            q.grey = grey;
+        });
+    }
+
+    static ScreenObject Layer(ScreenObject parent, string name, Visual visual, bool active)
+    {
+        var layer = parent.CreateChild(name);
+        layer.Size = parent.Size;
+        layer.Visual = visual;
+        layer.SetActive(active);
+        return layer;
+    }
+
+    static ScreenObject Edge(ScreenObject parent, string name, Vector2 at, Vector2 size, Color colour)
+    {
+        var edge = Layer(parent, name, new BoxVisual { Color = colour, Radius = EdgeThickness / 2 }, false);
+        edge.LocalPosition = at;
+        edge.Size = size;
+        return edge;
+    }
+}

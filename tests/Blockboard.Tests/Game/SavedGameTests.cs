@@ -1,0 +1,89 @@
+using Blockboard.Core;
+
+namespace Blockboard.Tests.Game;
+
+public sealed class SavedGameTests
+{
+    [Fact]
+    public void Quitting_saves_board_and_tray_and_the_next_start_restores_them()
+    {
+        var board = GameFixture.BoardWith([0], colour: 3);
+        var first = GameFixture.Playing(board, "5/-1/12", score: 40);
+        first.Engine.Quit();
+        var store = first.Store;
+        Assert.Equal("3" + new string('/', 63), store.GetString("Board"));
+        Assert.Equal("5/-1/12", store.GetString("PuzzleId"));
+
+        var second = new GameFixture(s =>
+        {
+            foreach (var key in new[] { "Board", "PuzzleId" })
+                s.SetString(key, store.GetString(key));
+            s.SetInt("TutorialStep", 4);
+            s.SetInt("Score", 40);
+        });
+        Assert.True(second.Board.IsOccupied(0));
+        Assert.Equal(3, second.Board.SquareOn(0)!.GetRandomImageIndex());
+        Assert.Equal([5, -1, 12], second.Tray.GetCurrentPuzzleId());
+        Assert.True(second.Board.ComefromLastGame());
+        Assert.Equal(40, second.User.GetScore());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("///////////////////////////////////////////////////////////////")]
+    public void An_empty_board_text_restores_nothing(string text)
+    {
+        var game = GameFixture.Playing(text, "1/2/3");
+        Assert.Equal(0, game.Occupied);
+        Assert.False(game.Board.ComefromLastGame());
+    }
+
+    [Fact]
+    public void A_damaged_board_text_keeps_what_it_can()
+    {
+        var game = GameFixture.Playing("2/x/9/-1/4", "1/2/3");
+        Assert.True(game.Board.IsOccupied(0));
+        Assert.True(game.Board.IsOccupied(4));
+        Assert.Equal(2, game.Occupied);
+    }
+
+    [Fact]
+    public void A_pause_during_a_drag_puts_the_piece_back_in_its_colour_and_clears_the_preview()
+    {
+        var game = GameFixture.Playing(tray: "8/-1/-1");
+        var colour = game.Holder(0)!.puzzleNode.ColourIndex;
+        Screens.PieceDrag.Lift(game.Host, 0).MoveAnchorTo(20);
+        Assert.NotEmpty(game.Board.prePreShowCellList);
+        game.Engine.Pause(true);
+        Assert.Empty(game.Board.prePreShowCellList);
+        var rebuilt = game.Holder(0)!;
+        Assert.Equal(System.Numerics.Vector2.Zero, rebuilt.Object.LocalPosition);
+        Assert.Equal(colour, rebuilt.puzzleNode.ColourIndex);
+        Assert.Equal("8/-1/-1", game.Store.GetString("PuzzleId"));
+    }
+
+    [Fact]
+    public void An_ended_game_saved_on_pause_starts_afresh()
+    {
+        // Every cell taken but two apart: the 3 x 3 pieces fit nowhere, so the check at the pause ends the game.
+        var game = GameFixture.Playing(GameFixture.BoardWith(Enumerable.Range(1, 62)), "18/-1/18", score: 120);
+        var board = game.Board;
+        game.Engine.Quit();
+        Assert.True(board.gameEnd);
+        Assert.Equal(new string('/', 63), game.Store.GetString("Board"));
+        Assert.Equal("-1/-1/-1", game.Store.GetString("PuzzleId"));
+        Assert.Equal(1, game.Store.GetInt("GameEnd"));
+    }
+
+    [Fact]
+    public void A_pause_in_the_moment_after_the_last_drop_keeps_the_game_going()
+    {
+        var game = GameFixture.Playing(tray: "0/-1/-1");
+        game.DropPiece(0, 10);
+        game.Engine.Pause(true);
+        game.Engine.Pause(false);
+        game.Host.Advance(0.3f);
+        Assert.False(game.Board.gameEnd);
+        Assert.Contains(game.Tray.GetCurrentPuzzleId(), id => id != -1);
+    }
+}
