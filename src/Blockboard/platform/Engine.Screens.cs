@@ -5,13 +5,16 @@ public sealed partial class Engine
     readonly Dictionary<string, ScreenDefinition> screens = [];
     readonly List<ScreenLoad> loads = [];
 
+    /// <summary>The name of the screen built last.</summary>
+    public string? CurrentScreen { get; private set; }
+
     public void RegisterScreen(string name, ScreenDefinition definition) => screens[name] = definition;
 
     /// <summary>Builds a screen at once, replacing the current one (start-up, tests).</summary>
     public void OpenScreen(string name)
     {
         var definition = DefinitionOf(name);
-        Activate(definition, definition.Prepare(_ => { }));
+        Activate(name, definition, definition.Prepare(_ => { }));
     }
 
     /// <summary>Starts preparing <paramref name="name"/> in the background with activation held back.</summary>
@@ -52,14 +55,15 @@ public sealed partial class Engine
                 Log.Error($"Screen '{load.Name}' could not be prepared: {failure.Message}");
                 continue;
             }
-            Activate(DefinitionOf(load.Name), load.Prepared);
+            Activate(load.Name, DefinitionOf(load.Name), load.Prepared);
             load.Finish();
             load.IsDone = true;
         }
     }
 
-    void Activate(ScreenDefinition definition, object? prepared)
+    void Activate(string name, ScreenDefinition definition, object? prepared)
     {
+        CurrentScreen = name;
         foreach (var child in Root.Children.ToArray())
         {
             if (!child.SurvivesScreenChange)

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Blockboard.Platform.Desktop;
+
+public sealed partial class DesktopHost
+{
+    /// <summary>Longest frame time the game is stepped by; a longer stall is taken as this much.</summary>
+    const double MaxStepSeconds = 0.1;
+
+    /// <summary>The step of a frame with no frame before it to measure from (the first, or the first after a pause).</summary>
+    const double FirstStepSeconds = 1.0 / 60;
+
+    /// <summary>How often a paused app looks at its window again.</summary>
+    const int PausedPollMilliseconds = 50;
+
+    bool closeRequested;
+    bool inactive;
+    TimeSpan? lastStep;
+    string? reportedScreen;
+    (Color Background, Action<IRenderer> Scene, Action<IOverlayCanvas> Overlay)? lastFrame;
+
+    /// <summary>
+    /// One frame: window state, input, one engine step, drawing. Returns false when the host should stop
+    /// (window closed, signal, or the game asked to quit); the caller then quits the engine.
+    /// </summary>
+    public bool RunFrame(Engine engine)
+    {
+        if (ShouldStop(engine))
+            return false;
+        UpdateActivity(engine);
+        if (inactive)
+        {
+            // Paused: nothing to step or draw, so look at the window a few times a second without spinning a core.
+            Thread.Sleep(PausedPollMilliseconds);
+            Raylib.PollInputEvents();
+            return !ShouldStop(engine);
+        }
+        var letterbox = Letterbox;
+        DeliverInput(engine, letterbox);
+        var now = clock.Elapsed;
+        engine.Step((float)(lastStep is { } last ? Math.Min((now - last).TotalSeconds, MaxStepSeconds) : FirstStepSeconds));
+        lastStep = now;
+        DrawFrame(letterbox, engine.LetterboxColor, engine.Draw, engine.DrawOverlay);
+        ReportFirstFrame(engine.CurrentScreen);
+        return !ShouldStop(engine);
+    }
+
+    /// <summary>One line per screen with the time from process start to its first drawn frame (the start-up benchmark reads it).</summary>
+    void ReportFirstFrame(string? screen)
+    {
+        if (screen is null || screen == reportedScreen)
+            return;
+        reportedScreen = screen;
+        var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Log.Info($"first frame of screen {screen}: {sinceStart.TotalMilliseconds:F0} ms after process start");
+    }
+
+    /// <summary>
+    /// Writes what the window shows to <paramref name="path"/> as a PNG. The last frame is drawn again, without
+    /// stepping the game, and read back before it is presented: after that the pixels are no longer defined.
+    /// </summary>
+    public void SaveScreenshot(string path)
+    {
+        if (lastFrame is not { } frame)
+        {
+            Log.Warning($"No frame has been drawn yet; no screenshot is written to {path}.");
+            return;
+        }
+        DrawFrame(Letterbox, frame.Background, frame.Scene, frame.Overlay, path);
+    }
+
+    /// <summary>
+    /// Draws one frame: the scene through the camera, clipped to the canvas, then the overlay in window pixels;
+    /// with <paramref name="screenshotPath"/>, writes it there as a PNG too.
+    /// </summary>
+    internal void DrawFrame(Letterbox letterbox, Color background, Action<IRenderer> drawScene, Action<IOverlayCanvas> drawOverlay, string? screenshotPath = null)
+    {
+        lastFrame = (background, drawScene, drawOverlay);
+        renderer.Letterbox = letterbox;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(background.ToRaylib());
+        Raylib.BeginMode2D(new Camera2D { Offset = letterbox.Offset, Target = Vector2.Zero, Rotation = 0, Zoom = letterbox.Scale });
+        var size = letterbox.Size;
+        Raylib.BeginScissorMode((int)letterbox.Offset.X, (int)letterbox.Offset.Y, (int)MathF.Round(size.X), (int)MathF.Round(size.Y));
+        drawScene(renderer);
+        Raylib.EndScissorMode();
+        Raylib.EndMode2D();
+        drawOverlay(overlay);
+        if (screenshotPath is not null)
+            WriteScreenshot(screenshotPath);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Only for tests of the window: resizes it and waits until raylib has taken the new size.</summary>
+    internal void ResizeWindow(int width, int height)
+    {
+        if (Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height)
+            return;
+        // raylib records the size at once but sets up its viewport only when the resize event comes back.
+        Raylib.SetWindowSize(width, height);
+        for (var i = 0; i < 200; i++)
+        {
+            Raylib.PollInputEvents();
+            if (Raylib.IsWindowResized())
+                return;
+            Thread.Sleep(10);
+        }
+    }
+
+    bool ShouldStop(Engine engine)
+    {
+        // raylib reports a close request for one poll only, so it is kept.
+        closeRequested |= Raylib.WindowShouldClose();
+        return closeRequested || stopSignalled || engine.QuitRequested || engine.HasQuit;
+    }
+
+    /// <summary>Focus lost or minimised pauses the app, focus regained resumes it.</summary>
+    void UpdateActivity(Engine engine)
+    {
+        var nowInactive = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+        if (nowInactive == inactive)
+            return;
+        inactive = nowInactive;
+        if (inactive && pointer.Release() is { } at)
+            engine.PointerUp(at);
+        engine.Pause(inactive);
+        // The time spent paused is not game time.
+        lastStep = null;
+    }
+
+    void DeliverInput(Engine engine, Letterbox letterbox)
+    {
+        var at = letterbox.WindowToCanvas(Raylib.GetMousePosition());
+        switch (pointer.Update(Raylib.IsMouseButtonDown(MouseButton.Left), at))
+        {
+            case PointerPhase.Down: engine.PointerDown(at); break;
+            case PointerPhase.Move: engine.PointerMove(at); break;
+            case PointerPhase.Up: engine.PointerUp(at); break;
+        }
+        // The queue of presses, not the key state: a tap shorter than a frame still counts.
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if ((KeyboardKey)key == KeyboardKey.Escape)
+                engine.KeyPressed(HostKey.Escape);
+            else if ((KeyboardKey)key == KeyboardKey.F3)
+                engine.KeyPressed(HostKey.F3);
+        }
+    }
+
+    static void WriteScreenshot(string path)
+    {
+        // Shapes are batched until the frame ends; draw them now so the read-back sees them.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (Path.GetDirectoryName(Path.GetFullPath(path)) is { } directory)
+                Directory.CreateDirectory(directory);
+            if (!Raylib.ExportImage(image, path))
+                Log.Warning($"Screenshot could not be written to {path}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Screenshot could not be written to {path}: {e.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,121 @@
+using System.Runtime.InteropServices;
+
+namespace Blockboard.Tests.Desktop;
+
+/// <summary>
+/// Real X input for window tests: the XTest extension sends key and mouse events the window receives as if a
+/// person made them, and the input focus can be taken away and given back.
+/// </summary>
+public sealed class XTestInput : IDisposable
+{
+    const string X11 = "libX11.so.6";
+    const string Xtst = "libXtst.so.6";
+    public const ulong KeyEscape = 0xff1b;
+
+    readonly nint display;
+
+    public XTestInput()
+    {
+        display = XOpenDisplay(0);
+        if (display == 0)
+            throw new InvalidOperationException("Cannot connect to the X display.");
+    }
+
+    public void TapKey(ulong keysym)
+    {
+        var code = XKeysymToKeycode(display, (nuint)keysym);
+        _ = XTestFakeKeyEvent(display, code, 1, 0);
+        _ = XFlush(display);
+        Thread.Sleep(30);
+        _ = XTestFakeKeyEvent(display, code, 0, 0);
+        _ = XFlush(display);
+    }
+
+    /// <summary>Moves the pointer to screen pixel (<paramref name="x"/>, <paramref name="y"/>).</summary>
+    public void MoveMouse(int x, int y)
+    {
+        _ = XTestFakeMotionEvent(display, -1, x, y, 0);
+        _ = XFlush(display);
+    }
+
+    public void LeftButton(bool down)
+    {
+        _ = XTestFakeButtonEvent(display, 1, down ? 1 : 0, 0);
+        _ = XFlush(display);
+    }
+
+    /// <summary>The window that has the keyboard focus now.</summary>
+    public nuint FocusedWindow()
+    {
+        _ = XGetInputFocus(display, out var window, out _);
+        return window;
+    }
+
+    /// <summary>Gives the focus to <paramref name="window"/>; 0 takes it from every window.</summary>
+    public void Focus(nuint window)
+    {
+        _ = XSetInputFocus(display, window, 0, 0);
+        _ = XFlush(display);
+    }
+
+    /// <summary>Asks <paramref name="window"/> to close, as a window manager does for its close button.</summary>
+    public void RequestClose(nuint window)
+    {
+        var message = new ClientMessage
+        {
+            Type = 33,
+            Window = window,
+            MessageType = XInternAtom(display, "WM_PROTOCOLS", 0),
+            Format = 32,
+            Data0 = (nint)XInternAtom(display, "WM_DELETE_WINDOW", 0),
+        };
+        _ = XSendEvent(display, window, 0, 0, ref message);
+        _ = XFlush(display);
+    }
+
+    public void Dispose() => _ = XCloseDisplay(display);
+
+    /// <summary>XClientMessageEvent inside the 192-byte XEvent union, as laid out on 64-bit Linux.</summary>
+    [StructLayout(LayoutKind.Explicit, Size = 192)]
+    struct ClientMessage
+    {
+        [FieldOffset(0)] public int Type;
+        [FieldOffset(32)] public nuint Window;
+        [FieldOffset(40)] public nuint MessageType;
+        [FieldOffset(48)] public int Format;
+        [FieldOffset(56)] public nint Data0;
+    }
+
+    [DllImport(X11)]
+    static extern nint XOpenDisplay(nint name);
+
+    [DllImport(X11)]
+    static extern int XCloseDisplay(nint display);
+
+    [DllImport(X11)]
+    static extern int XFlush(nint display);
+
+    [DllImport(X11)]
+    static extern byte XKeysymToKeycode(nint display, nuint keysym);
+
+    [DllImport(X11)]
+    static extern int XGetInputFocus(nint display, out nuint focus, out int revertTo);
+
+    [DllImport(X11)]
+    static extern int XSetInputFocus(nint display, nuint focus, int revertTo, nuint time);
+
+    [DllImport(X11)]
+    static extern nuint XInternAtom(nint display, [MarshalAs(UnmanagedType.LPStr)] string name, int onlyIfExists);
+
+    [DllImport(X11)]
+    static extern int XSendEvent(nint display, nuint window, int propagate, nint eventMask, ref ClientMessage message);
+
+    [DllImport(Xtst)]
+    static extern int XTestFakeKeyEvent(nint display, uint keycode, int isPress, nuint delay);
+
+    [DllImport(Xtst)]
+    static extern int XTestFakeMotionEvent(nint display, int screen, int x, int y, nuint delay);
+
+    [DllImport(Xtst)]
+    static extern int XTestFakeButtonEvent(nint display, uint button, int isPress, nuint delay);
+}
