@@ -18,10 +18,10 @@ public static partial class GameScreen
         mask.Size = root.Size;
         mask.SortingOrder = 4;
         var caption = mask.CreateChild("Caption");
-        caption.LocalPosition = new Vector2(0, boardTop + 56);
-        caption.Size = new Vector2(560, 72);
-        caption.Visual = new BoxVisual { Color = new Color(0, 0, 0, 110), Radius = 36 };
-        UiKit.Label(caption, "Text", "Fill a row or a column to clear it", 34, Color.White, Vector2.Zero);
+        caption.LocalPosition = new Vector2(0, boardTop + 26);
+        caption.Size = new Vector2(520, 46);
+        caption.Visual = new BoxVisual { Color = new Color(0, 0, 0, 120), Radius = 23 };
+        UiKit.Label(caption, "Text", "Fill a row or a column to clear it", 28, Color.White, Vector2.Zero);
         var one = Hint(mask, "TutorialMaskOne", "Drag the bar into the gap");
         var two = Hint(mask, "TutorialMaskTwo", "Now fill the three rows at once");
         var finger = mask.CreateChild("TutorialFinger");
@@ -40,10 +40,10 @@ public static partial class GameScreen
     static ScreenObject Hint(ScreenObject mask, string name, string text)
     {
         var hint = mask.CreateChild(name);
-        hint.LocalPosition = new Vector2(0, Layout.TrayY - Canvas.Centre.Y + 150);
-        hint.Size = new Vector2(520, 60);
-        hint.Visual = new BoxVisual { Color = Palette.Accent.WithAlpha(230), Radius = 30 };
-        UiKit.Label(hint, "Text", text, 30, Color.White, Vector2.Zero);
+        hint.LocalPosition = new Vector2(0, Layout.TrayY - Canvas.Centre.Y + 100);
+        hint.Size = new Vector2(500, 50);
+        hint.Visual = new BoxVisual { Color = Palette.Accent.WithAlpha(230), Radius = 25 };
+        UiKit.Label(hint, "Text", text, 28, Color.White, Vector2.Zero);
         hint.SetActive(false);
         return hint;
     }

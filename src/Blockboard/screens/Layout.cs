@@ -9,7 +9,7 @@ public static class Layout
     /// <summary>A tray square: at scale 2 it sits in a board cell with a small margin, and lifted (x2.24) it matches the cell pitch.</summary>
     public const float SquareSize = 36;
 
-    public const float BoardCentreY = 690;
+    public const float BoardCentreY = 670;
     public const float BoardPanelSize = 8 * CellSize + 24;
     public const float TrayY = 200;
     public const float TraySlotSpacing = 230;

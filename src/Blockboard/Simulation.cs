@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using System.Globalization;
+using Blockboard.Core;
+using Blockboard.Platform;
+using Blockboard.Screens;
+
+namespace Blockboard;
+
+/// <summary>
+/// Plays whole games on the headless host with a simple greedy player, for tuning the block configuration:
+/// each move drags the piece that clears the most lines (else the first that fits) onto its best place.
+/// </summary>
+static class Simulation
+{
+    const int MoveLimit = 2000;
+
+    public static int Run(int games, int? seed, TextWriter output)
+    {
+        var clock = Stopwatch.StartNew();
+        var scores = new List<int>();
+        var moves = new List<int>();
+        for (var g = 0; g < games; g++)
+        {
+            var engine = new Engine(new EngineSetup { Seed = seed is { } s ? s + g : null });
+            engine.Services.Set(new GameOptions { NoAds = true });
+            var store = engine.Store;
+            store.SetInt("TutorialStep", 4);
+            GameScreens.Register(engine);
+            engine.OpenScreen(GameScreen.Name);
+            var host = new HeadlessHost(engine);
+            host.Frame();
+            var played = PlayOneGame(host);
+            scores.Add(UserRecordScore());
+            moves.Add(played);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game {g + 1}: score {scores[^1]}, moves {played}"));
+            engine.Quit();
+        }
+        if (scores.Count > 0)
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{games} games in {clock.Elapsed.TotalSeconds:F1} s: mean score {scores.Average():F0}, median {Median(scores)}, best {scores.Max()}, mean moves {moves.Average():F0}"));
+        }
+        return 0;
+    }
+
+    static int UserRecordScore() => Record.UserManager.instance?.GetScore() ?? 0;
+
+    static int PlayOneGame(HeadlessHost host)
+    {
+        var count = 0;
+        for (; count < MoveLimit; count++)
+        {
+            var board = Board.instance!;
+            if (board.gameEnd || !TryBestMove(board, PuzzleNodeBuilder.instance!, out var slot, out var cell))
+                break;
+            PieceDrag.Drop(host, slot, cell);
+            host.Advance(0.5f);
+        }
+        return count;
+    }
+
+    static bool TryBestMove(Board board, PuzzleNodeBuilder tray, out int bestSlot, out int bestCell)
+    {
+        (bestSlot, bestCell) = (-1, -1);
+        var bestLines = -1;
+        var occupied = Enumerable.Range(0, 64).Select(board.IsOccupied).ToArray();
+        for (var slot = 0; slot < tray.nowBlockList.Count; slot++)
+        {
+            if (PuzzleNodeBuilder.HolderOf(tray.nowBlockList[slot]) is not { } holder || holder.puzzleNode.squareList.Count == 0)
+                continue;
+            var offsets = holder.puzzleNode.indexList;
+            for (var anchor = 0; anchor < 64; anchor++)
+            {
+                if (Cells(occupied, offsets, anchor) is not { } cells)
+                    continue;
+                var lines = LineTests.GetClearRow(occupied, 8, 8, cells).Count + LineTests.GetClearCol(occupied, 8, 8, cells).Count;
+                if (lines > bestLines)
+                    (bestLines, bestSlot, bestCell) = (lines, slot, anchor);
+            }
+        }
+        return bestSlot >= 0;
+    }
+
+    static List<int>? Cells(bool[] occupied, List<int> offsets, int anchor)
+    {
+        if (occupied[anchor])
+            return null;
+        var cells = new List<int> { anchor };
+        for (var k = 1; k < offsets.Count; k++)
+        {
+            var t = offsets[k] + anchor - offsets[0];
+            if (t < 0 || t >= 64 || occupied[t] || !FitSearch.CellInBound(anchor, offsets[k], offsets[0], 8))
+                return null;
+            cells.Add(t);
+        }
+        return cells;
+    }
+
+    static int Median(List<int> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+}
