@@ -1,0 +1,28 @@
+using System.Numerics;
+using Blockboard.Platform;
+
+namespace Blockboard.Bench;
+
+/// <summary>Counts draw calls and does nothing else, so a frame's cost is the game's own.</summary>
+sealed class NullRenderer : IRenderer
+{
+    public long Calls { get; private set; }
+
+    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
+
+    public void FillRect(Rect rect, Color color) => Calls++;
+
+    public void FillRoundedRect(Rect rect, float radius, Color color) => Calls++;
+
+    public void StrokeRoundedRect(Rect rect, float radius, float thickness, Color color) => Calls++;
+
+    public void FillGradientV(Rect rect, Color top, Color bottom) => Calls++;
+
+    public void FillCircle(Vector2 centre, float radius, Color color) => Calls++;
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Calls++;
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => Calls++;
+
+    public void DrawText(string text, Vector2 centre, float size, Color color) => Calls++;
+}
