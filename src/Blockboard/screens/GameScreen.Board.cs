@@ -45,7 +45,7 @@ public static partial class GameScreen
         });
     }
 
-    /// <summary>The line-count badge: the points the lines earned, shown where the piece was dropped.</summary>
+    /// <summary>The line-count badge, shown where the piece was dropped.</summary>
     static ScreenObject LineBadge(ScreenObject pool, int lines)
     {
         var badge = pool.CreateChild($"Lines{lines}");
@@ -53,7 +53,7 @@ public static partial class GameScreen
         badge.SetActive(false);
         badge.Visual = new PillVisual(Palette.Accent);
         badge.AddComponent<PopEffect>(e => e.Rise = 60);
-        UiKit.Label(badge, "Text", $"+{Board.LineScore(lines)}", 52, Color.White, Vector2.Zero).Shadow = new Color(0, 0, 0, 80);
+        UiKit.Label(badge, "Text", lines == 1 ? "1 line" : $"{lines} lines", 46, Color.White, Vector2.Zero).Shadow = new Color(0, 0, 0, 80);
         return badge;
     }
 

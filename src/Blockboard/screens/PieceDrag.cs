@@ -10,27 +10,32 @@ public sealed class PieceDrag
     const int LiftFrames = 15;
     const int Moves = 8;
 
-    readonly HeadlessHost host;
+    readonly Engine engine;
+    readonly Action frame;
     readonly PuzzleNodeParent holder;
     Vector2 pointer;
 
-    PieceDrag(HeadlessHost host, PuzzleNodeParent holder, Vector2 pointer)
+    PieceDrag(Engine engine, Action frame, PuzzleNodeParent holder, Vector2 pointer)
     {
-        this.host = host;
+        this.engine = engine;
+        this.frame = frame;
         this.holder = holder;
         this.pointer = pointer;
     }
 
-    /// <summary>Presses the piece of <paramref name="slot"/> and waits for the lift to end.</summary>
-    public static PieceDrag Lift(HeadlessHost host, int slot)
+    public static PieceDrag Lift(HeadlessHost host, int slot) => Lift(host.Engine, host.Frame, slot);
+
+    /// <summary>Presses the piece of <paramref name="slot"/> and waits for the lift to end; <paramref name="frame"/> runs one frame of the host.</summary>
+    public static PieceDrag Lift(Engine engine, Action frame, int slot)
     {
         var holder = PuzzleNodeBuilder.HolderOf(PuzzleNodeBuilder.instance?.nowBlockList[slot])
             ?? throw new InvalidOperationException($"Tray slot {slot} holds no piece.");
         // Pressed off-centre: a drag that never leaves the slot's centre line counts as a tap.
         var press = holder.Object.Position + new Vector2(30, 0);
-        host.Engine.PointerDown(press);
-        host.Frames(LiftFrames);
-        return new PieceDrag(host, holder, press);
+        engine.PointerDown(press);
+        for (var i = 0; i < LiftFrames; i++)
+            frame();
+        return new PieceDrag(engine, frame, holder, press);
     }
 
     /// <summary>Drags until the anchor square is over the centre of <paramref name="cellPosition"/>, plus <paramref name="nudge"/>.</summary>
@@ -41,16 +46,16 @@ public sealed class PieceDrag
         for (var i = 1; i <= Moves; i++)
         {
             pointer = from + shift * (i / (float)Moves);
-            host.Engine.PointerMove(pointer);
-            host.Frame();
+            engine.PointerMove(pointer);
+            frame();
         }
         return this;
     }
 
     public void Release()
     {
-        host.Engine.PointerUp(pointer);
-        host.Frame();
+        engine.PointerUp(pointer);
+        frame();
     }
 
     /// <summary>Lifts the piece of <paramref name="slot"/>, drags its anchor square over <paramref name="cellPosition"/> and releases.</summary>
