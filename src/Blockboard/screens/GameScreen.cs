@@ -44,7 +44,7 @@ public static partial class GameScreen
 
         root.CreateChild("BlockGenerator").AddComponent<BlockGenerator>(g => g.Configure(data.Config));
         var foreGroundUp = ForegroundPlate(root, "ForeGroundUp", new Vector2(0, Layout.ScoreY - Canvas.Centre.Y + 20), new Vector2(680, 250));
-        var foreGroundDown = ForegroundPlate(root, "ForeGroundDown", new Vector2(0, Layout.TrayY - Canvas.Centre.Y), new Vector2(700, 240));
+        var foreGroundDown = ForegroundPlate(root, "ForeGroundDown", new Vector2(0, Layout.TrayY - Canvas.Centre.Y + 10), new Vector2(700, 220));
         var panel = root.CreateChild("Panel");
         panel.Size = root.Size;
         var board = BuildBoard(panel, root);
