@@ -2,6 +2,8 @@ namespace Blockboard.Platform;
 
 public sealed partial class Engine
 {
+    PauseReason pauseReasons;
+
     /// <summary>
     /// One frame: actions posted from other threads and screen activation, input, start-up of new behaviours,
     /// per-frame calls, sequences, tweens, end-of-frame sequences, end-of-frame destruction.
@@ -30,16 +32,24 @@ public sealed partial class Engine
         behaviours.RemoveAll(b => b.IsDestroyed);
     }
 
-    /// <summary>The app went to the background (true) or came back (false): behaviours are told, the store is flushed on the way out.</summary>
-    public void Pause(bool paused)
+    /// <summary>
+    /// The app went away (true) or came back (false) for <paramref name="reason"/>. Behaviours hear only the
+    /// overall change: focus coming back while an ad still covers the game is no resume. The store is flushed
+    /// on the way out.
+    /// </summary>
+    public void Pause(bool paused, PauseReason reason = PauseReason.Window)
     {
-        if (HasQuit || IsPaused == paused)
+        if (HasQuit)
+            return;
+        pauseReasons = paused ? pauseReasons | reason : pauseReasons & ~reason;
+        var nowPaused = pauseReasons != 0;
+        if (IsPaused == nowPaused)
             return;
         current = this;
-        IsPaused = paused;
+        IsPaused = nowPaused;
         foreach (var b in LiveBehaviours())
-            Guard(() => b.OnApplicationPause(paused), $"{b.GetType().Name}.OnApplicationPause");
-        if (paused)
+            Guard(() => b.OnApplicationPause(nowPaused), $"{b.GetType().Name}.OnApplicationPause");
+        if (nowPaused)
             Store.Flush();
     }
 

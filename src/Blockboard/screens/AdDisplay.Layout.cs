@@ -49,15 +49,15 @@ public sealed partial class AdDisplay
         var page = root.CreateChild("Interstitial");
         page.Size = root.Size;
         UiKit.Dim(page);
-        var card = UiKit.Card(page, "Card", new Vector2(620, 960), Vector2.Zero);
-        AdTag(card, new Vector2(-250, 430));
+        var card = UiKit.Card(page, "Card", new Vector2(620, 760), Vector2.Zero);
+        AdTag(card, new Vector2(-250, 330));
         var art = card.CreateChild("Art");
-        art.LocalPosition = new Vector2(0, 120);
+        art.LocalPosition = new Vector2(0, 100);
         art.Size = new Vector2(420, 420);
         art.Visual = new CustomVisual((IRenderer r, in VisualContext c) => DrawTiles(r, c, 0));
         UiKit.Label(card, "Title", "Blockboard", 72, Palette.CardText, new Vector2(0, -175));
         UiKit.Label(card, "Line", "Clear lines, beat your best!", 36, Palette.CardText, new Vector2(0, -250));
-        CloseButton(card, new Vector2(250, 420), Palette.CardText);
+        CloseButton(card, new Vector2(250, 320), Palette.CardText);
         page.SetActive(false);
         return page;
     }

@@ -13,7 +13,7 @@ namespace Blockboard.Screens;
 public sealed partial class AdDisplay : Behaviour, IKeyHandler
 {
     /// <summary>The strip stays below the tray's slots, which begin 90 units above the bottom edge.</summary>
-    public const float MaxBannerHeight = 90;
+    const float MaxBannerHeight = 90;
 
     /// <summary>A long frame (a window restored after minimising) must not play the video to its reward unseen.</summary>
     const float MaxVideoStep = 0.1f;

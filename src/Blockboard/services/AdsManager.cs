@@ -76,7 +76,7 @@ public sealed partial class AdsManager : Behaviour
         if (_isDisenable)
             return;
         SetAdUnitIDs();
-        sdk ??= Engine.Services.Get<AdsSdk>() ?? new AdsSdk(Engine.RunOnFrameLoop, AdsSdkOptions.FromEnvironment(), Engine.Pause);
+        sdk ??= Engine.Services.Get<AdsSdk>() ?? new AdsSdk(Engine.RunOnFrameLoop, AdsSdkOptions.FromEnvironment(), paused => Engine.Pause(paused, PauseReason.FullScreenAd));
         sdk.Initialize(HandleInitCompleteAction);
         InitBanner();
         InitInterstitial();

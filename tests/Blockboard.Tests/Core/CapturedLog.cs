@@ -14,6 +14,13 @@ sealed class CapturedLog : IDisposable
         Log.Sink += OnLine;
     }
 
+    /// <summary>This test's lines that mention <paramref name="text"/>, with their levels.</summary>
+    public IReadOnlyList<(LogLevel Level, string Message)> Mentioning(string text)
+    {
+        lock (lines)
+            return lines.Where(l => l.message.Contains(text, StringComparison.Ordinal)).ToList();
+    }
+
     public IReadOnlyList<string> Warnings
     {
         get

@@ -54,9 +54,13 @@ public sealed class WindowGameTests(WindowFixture window)
         RunFrames(host, engine, 30);
         Assert.True(Board.instance!.IsOccupied(27));
 
+        Press(host, engine, Setting.SettingsButtonName);
+        Assert.True(Setting.instance!.IsOpen);
+        Press(host, engine, "Continue");
+        Assert.False(Setting.instance.IsOpen);
         engine.KeyPressed(HostKey.Escape);
         RunFrames(host, engine, 30);
-        Assert.True(Setting.instance!.IsOpen);
+        Assert.True(Setting.instance.IsOpen);
         Press(host, engine, "Quit");
         Press(host, engine, "Leave");
         for (var i = 0; i < 60 && host.RunFrame(engine); i++)
@@ -89,14 +93,17 @@ public sealed class WindowGameTests(WindowFixture window)
     /// <summary>Presses a page button with the pointer where it is drawn.</summary>
     static void Press(DesktopHost host, Engine engine, string name)
     {
-        var button = engine.Root.Find(name) ?? throw new InvalidOperationException($"No '{name}' on screen.");
         RunFrames(host, engine, 40);
+        var button = Shown(engine.Root, name) ?? throw new InvalidOperationException($"No '{name}' on screen.");
         engine.PointerDown(button.Position);
         host.RunFrame(engine);
         engine.PointerUp(button.Position);
         host.RunFrame(engine);
         RunFrames(host, engine, 20);
     }
+
+    static ScreenObject? Shown(ScreenObject obj, string name) =>
+        obj.Name == name && obj.ActiveInHierarchy ? obj : obj.Children.Select(c => Shown(c, name)).FirstOrDefault(found => found is not null);
 
     static bool RunUntil(DesktopHost host, Engine engine, Func<bool> done, int frames)
     {

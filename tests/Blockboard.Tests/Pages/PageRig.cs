@@ -25,7 +25,7 @@ sealed class PageRig
         Engine.CreateObject("AnalyticsCtrl").AddComponent<AnalyticsCtrl>();
         if (ads)
         {
-            Ads = new AdsSdk(Engine.RunOnFrameLoop, new AdsSdkOptions { LoadDelay = TimeSpan.Zero }, Engine.Pause);
+            Ads = new AdsSdk(Engine.RunOnFrameLoop, new AdsSdkOptions { LoadDelay = TimeSpan.Zero }, paused => Engine.Pause(paused, PauseReason.FullScreenAd));
             Engine.Services.Set(Ads);
             Engine.CreateObject("AdsManager").AddComponent<AdsManager>();
         }

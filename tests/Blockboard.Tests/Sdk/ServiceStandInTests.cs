@@ -32,7 +32,8 @@ public class ServiceStandInTests
     [Fact]
     public void TheSocialServiceInitialisesOnTheFrameLoopAndLogsEachStep()
     {
-        using var log = new LogCapture("Social SDK");
+        // Only this test's own lines: game-screen tests running alongside start the social service too.
+        using var log = new CapturedLog();
         var frames = new FrameQueue();
         var social = new SocialSdk(frames.Post);
         var completedInitialised = new List<bool>();
@@ -43,13 +44,13 @@ public class ServiceStandInTests
         frames.RunPosted();
         social.ActivateApp();
         Assert.Equal([true], completedInitialised);
-        Assert.Equal([LogLevel.Info, LogLevel.Info], log.Lines.Select(l => l.Level));
+        Assert.Equal([LogLevel.Info, LogLevel.Info], log.Mentioning("Social SDK").Select(l => l.Level));
     }
 
     [Fact]
     public void TheAttributionServiceStartsOnceWithAValidToken()
     {
-        using var log = new LogCapture("Attribution SDK");
+        using var log = new CapturedLog();
         var attribution = new AttributionSdk();
         var config = new AttributionConfig(ServiceSettings.AttributionAppToken, AttributionEnvironment.Production, allowSuppressLogLevel: true)
         {
@@ -61,7 +62,7 @@ public class ServiceStandInTests
 
         Assert.True(attribution.IsStarted);
         Assert.Same(config, attribution.Config);
-        Assert.Equal([(LogLevel.Info, "Attribution SDK started (production)."), (LogLevel.Warning, "Attribution SDK already started; the second start is ignored.")], log.Lines);
+        Assert.Equal([(LogLevel.Info, "Attribution SDK started (production)."), (LogLevel.Warning, "Attribution SDK already started; the second start is ignored.")], log.Mentioning("Attribution SDK"));
     }
 
     [Theory]
@@ -85,13 +86,13 @@ public class ServiceStandInTests
     [Fact]
     public void ASuppressedAttributionServiceStartsSilently()
     {
-        using var log = new LogCapture("Attribution SDK");
+        using var log = new CapturedLog();
         var attribution = new AttributionSdk();
 
         attribution.Start(new AttributionConfig(ServiceSettings.AttributionAppToken, AttributionEnvironment.Production, true) { LogLevel = AttributionLogLevel.Suppress });
 
         Assert.True(attribution.IsStarted);
-        Assert.Empty(log.Lines);
+        Assert.Empty(log.Mentioning("Attribution SDK"));
     }
 
     [Fact]

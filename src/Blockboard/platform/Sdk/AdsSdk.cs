@@ -9,7 +9,7 @@ namespace Blockboard.Platform.Sdk;
 public sealed class AdsSdk
 {
     /// <summary>Height of an adaptive banner in canvas units.</summary>
-    public const int BannerHeight = 100;
+    public const int BannerHeight = 90;
 
     readonly Action<Action> runOnFrameLoop;
     readonly Action<bool>? appPaused;

@@ -11,6 +11,9 @@ namespace Blockboard.Platform.Sdk;
 /// </summary>
 public sealed class AnalyticsSdk
 {
+    // The file is for the player to read, not for a web page: keep "200+" as it is rather than "200\u002B".
+    static readonly JsonWriterOptions ReadableJson = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     public const string FileName = "analytics.jsonl";
 
     readonly Lock fileGate = new();
@@ -102,7 +105,7 @@ public sealed class AnalyticsSdk
     internal static byte[] EventLine(DateTimeOffset when, string name, string? parameterName, string? parameterValue)
     {
         var buffer = new ArrayBufferWriter<byte>(128);
-        using (var json = new Utf8JsonWriter(buffer))
+        using (var json = new Utf8JsonWriter(buffer, ReadableJson))
         {
             json.WriteStartObject();
             json.WriteString("time", when.ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture));

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Blockboard.Platform;
+
+namespace Blockboard.Tests.Loop;
+
+sealed class NullRenderer : IRenderer
+{
+    public Vector2 MeasureText(string text, float size) => new(text.Length * size / 2, size);
+
+    public void FillRect(Rect rect, Color color)
+    {
+    }
+
+    public void FillRoundedRect(Rect rect, float radius, Color color)
+    {
+    }
+
+    public void StrokeRoundedRect(Rect rect, float radius, float thickness, Color color)
+    {
+    }
+
+    public void FillGradientV(Rect rect, Color top, Color bottom)
+    {
+    }
+
+    public void FillCircle(Vector2 centre, float radius, Color color)
+    {
+    }
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+    }
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+    }
+
+    public void DrawText(string text, Vector2 centre, float size, Color color)
+    {
+    }
+}

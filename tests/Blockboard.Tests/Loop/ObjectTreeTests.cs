@@ -1,0 +1,121 @@
+using System.Numerics;
+using Blockboard.Platform;
+
+namespace Blockboard.Tests.Loop;
+
+public sealed class ObjectTreeTests
+{
+    [Fact]
+    public void Reparenting_keeps_the_world_position_scale_and_refuses_a_descendant()
+    {
+        var rig = new EngineRig();
+        var a = rig.Engine.CreateObject("a");
+        a.LocalPosition = new Vector2(100, 50);
+        a.LocalScale = new Vector2(2);
+        var b = rig.Engine.CreateObject("b");
+        b.LocalPosition = new Vector2(10, 10);
+        var child = b.CreateChild("child");
+        child.LocalPosition = new Vector2(5, 5);
+        child.SetParent(a, keepWorldPosition: true);
+        Assert.Equal(new Vector2(15, 15), child.Position);
+        Assert.Equal(new Vector2(-42.5f, -17.5f), child.LocalPosition);
+        Assert.Equal(new Vector2(0.5f), child.LocalScale);
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(child));
+    }
+
+    [Fact]
+    public void A_destroyed_object_reads_as_gone_and_its_behaviours_hear_it_once()
+    {
+        var rig = new EngineRig();
+        var probe = rig.Probe("p");
+        var obj = probe.Object;
+        obj.DestroyAtEndOfFrame();
+        Assert.True(obj.IsLive());
+        rig.Frames(1);
+        Assert.False(obj.IsLive());
+        obj.Destroy();
+        Assert.Single(rig.Calls, c => c == "p.OnDestroy");
+        Assert.DoesNotContain(obj, rig.Engine.Root.Children);
+    }
+
+    [Fact]
+    public void Start_comes_once_before_the_first_update_in_creation_order_and_waits_for_activation()
+    {
+        var rig = new EngineRig();
+        rig.Probe("first");
+        var hidden = rig.Probe("hidden");
+        hidden.Object.SetActive(false);
+        rig.Probe("second");
+        rig.Frames(1);
+        Assert.Equal(["first.Awake", "hidden.Awake", "second.Awake", "first.Start", "second.Start", "first.Update", "second.Update"], rig.Calls);
+        rig.Calls.Clear();
+        hidden.Object.SetActive(true);
+        rig.Frames(1);
+        Assert.Equal(["hidden.Start", "first.Update", "hidden.Update", "second.Update"], rig.Calls);
+    }
+
+    [Fact]
+    public void The_topmost_handler_takes_the_press_and_keeps_the_drag_and_release()
+    {
+        var rig = new EngineRig();
+        var low = rig.Probe("low");
+        var high = rig.Probe("high");
+        foreach (var p in new[] { low, high })
+        {
+            p.Object.LocalPosition = new Vector2(100, 100);
+            p.Object.Size = new Vector2(50);
+        }
+        // A layer puts the first object above the second, whatever their sibling order.
+        low.Object.SortingOrder = 1;
+        rig.Engine.PointerDown(new Vector2(100, 100));
+        rig.Engine.PointerMove(new Vector2(400, 400));
+        rig.Engine.PointerUp(new Vector2(400, 400));
+        rig.Frames(1);
+        Assert.Equal(["low.Down", "low.Drag", "low.Up"], rig.Calls.Where(c => !c.Contains("Awake") && !c.Contains("Start") && !c.Contains("Update")));
+    }
+
+    [Fact]
+    public void Group_opacity_multiplies_down_the_tree_and_values_above_one_draw_opaque()
+    {
+        var rig = new EngineRig();
+        var parent = rig.Engine.CreateObject("parent");
+        parent.Alpha = 255;
+        var child = parent.CreateChild("child");
+        child.Size = new Vector2(10);
+        child.Alpha = 0.5f;
+        float drawn = -1;
+        child.Visual = new CustomVisual((IRenderer _, in VisualContext c) => drawn = c.Opacity);
+        rig.Engine.Draw(new NullRenderer());
+        Assert.Equal(0.5f, drawn);
+    }
+
+    [Fact]
+    public void A_second_copy_of_a_shared_instance_destroys_itself()
+    {
+        var rig = new EngineRig();
+        var first = rig.Engine.CreateObject("one").AddComponent<Solo>();
+        var second = rig.Engine.CreateObject("two").AddComponent<Solo>();
+        Assert.Same(first, Engine.Instance<Solo>());
+        Assert.True(second.Object.IsDestroyed);
+        first.Object.Destroy();
+        Assert.Null(Engine.Instance<Solo>());
+    }
+
+    [Fact]
+    public void Focus_coming_back_while_an_ad_covers_the_game_is_no_resume()
+    {
+        var rig = new EngineRig();
+        rig.Probe("p");
+        rig.Engine.Pause(true, PauseReason.FullScreenAd);
+        rig.Engine.Pause(true);
+        rig.Engine.Pause(false);
+        Assert.True(rig.Engine.IsPaused);
+        rig.Engine.Pause(false, PauseReason.FullScreenAd);
+        Assert.Equal(["p.Pause(True)", "p.Pause(False)"], rig.Calls.Where(c => c.Contains("Pause")));
+    }
+
+    sealed class Solo : Behaviour
+    {
+        protected internal override void Awake() => Engine.Shared.RegisterOrDestroy(this);
+    }
+}
