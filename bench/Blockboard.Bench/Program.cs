@@ -31,7 +31,7 @@ static class Program
         var drag = PieceDrag.Lift(host, 0);
         var cells = new[] { 9, 27, 45, 20 };
         var n = 0;
-        var preview = Measure("drag event with preview", 400, () => drag.MoveAnchorTo(cells[n++ % cells.Length])) / 8;
+        var preview = Measure("8 drag events with preview", 400, () => drag.MoveAnchorTo(cells[n++ % cells.Length])) / 8;
         drag.Release();
         var board = Board.instance!;
         var node = PuzzleNodeBuilder.HolderOf(PuzzleNodeBuilder.instance!.nowBlockList[1])!.puzzleNode;

@@ -66,7 +66,7 @@ static class Simulation
         var occupied = Enumerable.Range(0, 64).Select(board.IsOccupied).ToArray();
         for (var slot = 0; slot < tray.nowBlockList.Count; slot++)
         {
-            if (PuzzleNodeBuilder.HolderOf(tray.nowBlockList[slot]) is not { } holder || holder.puzzleNode.squareList.Count == 0)
+            if (PuzzleNodeBuilder.HolderOf(tray.nowBlockList[slot]) is not { } holder || holder.puzzleNode.squareList.Count == 0 || !holder.puzzleNode.CanBePlaced())
                 continue;
             var offsets = holder.puzzleNode.indexList;
             for (var anchor = 0; anchor < 64; anchor++)

@@ -21,7 +21,11 @@ public sealed partial class Board : Behaviour
     public List<ScreenObject> winTextList = [];
     public Func<ScreenObject, ScreenObject> eliminateEffect = null!;
     public int startShowTextNumber = 3;
-    public float placePuzzleSpeed = 0.2f;
+    /// <summary>
+    /// Kept under the 0.1 s after which the tray checks for the end of the game, so that check sees the board
+    /// with the move's full lines already gone; a longer slide would grey pieces that fit once the lines clear.
+    /// </summary>
+    public float placePuzzleSpeed = 0.09f;
     public Func<ScreenObject, PuzzleSquare> squareTemplate = SquareTemplate.Create;
     public int greyGroup = 4;
     public float greyInterval = 1.2f;

@@ -14,6 +14,8 @@ public sealed class WindowGameTests(WindowFixture window)
     public void A_short_game_in_the_window_quits_through_the_quit_page_and_comes_back()
     {
         Assert.SkipWhen(window.SkipReason is not null, window.SkipReason ?? "");
+        // An unfocused window pauses the game; another test may have taken the focus.
+        window.Refocus();
         var dir = Directory.CreateTempSubdirectory("blockboard-window-game").FullName;
         try
         {

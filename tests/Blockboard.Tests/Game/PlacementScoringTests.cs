@@ -71,7 +71,7 @@ public sealed class PlacementScoringTests
         game.Host.Advance(0.07f);
         Assert.Equal(0, game.Occupied);
         Assert.False(game.Board.allClearEffect.ActiveSelf);
-        // Cleared at 0.2 s; the effects go 0.65 s later and the all-clear shows for 1 s.
+        // Cleared after the slide; the effects go 0.65 s later and the all-clear shows for 1 s.
         game.Host.Advance(0.55f);
         Assert.False(game.Board.allClearEffect.ActiveSelf);
         game.Host.Advance(0.12f);

@@ -40,7 +40,8 @@ public class FullDiskTests
         store.Flush();
 
         Assert.Equal(saved, File.ReadAllBytes(live));
-        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        // The background writer may wake after the flush and fail the same way; it too removes its temp file.
+        Assert.True(SpinWait.SpinUntil(() => Directory.GetFiles(dir, "*.tmp").Length == 0, TimeSpan.FromSeconds(5)), "a temp file was left behind");
         Assert.Single(log.Lines, line => line.Level == LogLevel.Warning);
         Assert.Equal(board, store.GetString("Board"));
         Assert.Equal(7, store.GetInt("Score"));
