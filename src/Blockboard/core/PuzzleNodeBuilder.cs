@@ -40,11 +40,15 @@ public sealed partial class PuzzleNodeBuilder : Behaviour
         nowBlockList = [];
         blockIdList = [];
         savedPuzzleIdList = [];
-        if (UserManager.instance is { } user && user.TutorialFinished())
+        var playing = UserManager.instance is { } user && user.TutorialFinished();
+        if (playing)
             BuildStartBlock();
         else
             Board.instance?.TutorialStart(true);
-        CheckGameEnd();
+        // A saved game in which nothing fits (the writers save such a game as ended, so only a damaged store
+        // gets here) would leave the player with grey pieces and no way on: it ends as any stuck game does.
+        if (CheckGameEnd() && playing)
+            EndStuckGame();
         curPuzzleIndex = -1;
     }
 
@@ -74,8 +78,13 @@ public sealed partial class PuzzleNodeBuilder : Behaviour
                 BuildRandomBlock(true, 1, false);
             return;
         }
-        if (!CheckGameEnd())
-            return;
+        if (CheckGameEnd())
+            EndStuckGame();
+    }
+
+    /// <summary>No piece left fits: the revive offer when a video is ready and the game was not revived, else the grey-out.</summary>
+    void EndStuckGame()
+    {
         if (AdsManager.instance is { } ads && ads.IsRewardVideoLoaded() && UserManager.instance is { } user && !user.GetRevived())
             StartSequence(ShowAdRevivePage());
         else

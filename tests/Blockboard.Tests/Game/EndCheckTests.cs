@@ -15,4 +15,13 @@ public sealed class EndCheckTests
         Assert.True(game.Holder(1)!.puzzleNode.CanBePlaced());
         Assert.False(game.Board.gameEnd);
     }
+
+    [Fact]
+    public void A_restored_game_in_which_nothing_fits_ends_instead_of_leaving_the_player_stuck()
+    {
+        var game = GameFixture.Playing(GameFixture.BoardWith(Enumerable.Range(1, 62)), "18/18/-1", score: 50);
+        Assert.True(game.Board.gameEnd);
+        game.Host.Advance(4f);
+        Assert.True(Blockboard.Screens.GameOver.instance!.gameOverPage.ActiveSelf);
+    }
 }
