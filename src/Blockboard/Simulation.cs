@@ -50,8 +50,8 @@ static class Simulation
         var count = 0;
         for (; count < MoveLimit; count++)
         {
-            var board = Board.instance!;
-            if (board.gameEnd || !TryBestMove(board, PuzzleNodeBuilder.instance!, out var slot, out var cell))
+            // The end flag is only the last check's answer (a forced deal is not checked), so the player looks for itself.
+            if (!TryBestMove(Board.instance!, PuzzleNodeBuilder.instance!, out var slot, out var cell))
                 break;
             PieceDrag.Drop(host, slot, cell);
             host.Advance(0.5f);

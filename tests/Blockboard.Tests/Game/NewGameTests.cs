@@ -1,0 +1,44 @@
+using Blockboard.Record;
+using Blockboard.Services;
+
+namespace Blockboard.Tests.Game;
+
+public sealed class NewGameTests
+{
+    [Fact]
+    public void A_new_game_empties_and_ungreys_the_board_and_keeps_only_the_run_of_clears()
+    {
+        int[] cells = [0, 9, 27, 36, 63];
+        var game = GameFixture.Playing(GameFixture.BoardWith(cells), score: 80);
+        var board = game.Board;
+        var squares = cells.Select(p => board.nodeList[p]!).ToArray();
+        board.continueClearNumber = 3;
+        // A revived game: the revive deal leaves the forced deal pending.
+        game.Tray.BuildRandomBlock(true, 3, true);
+        Assert.Equal(2, game.Tray.roundAfterAd);
+        game.User.SetRevived(true);
+        foreach (var p in cells)
+            board.CellAt(p).ShowGrey(true);
+        game.Host.Advance(0.5f);
+        var gameNumber = game.User.GetUserGameNumber();
+        var entered = AnalyticsCtrl.instance!.Sent.Count(e => e == "event_enter_board");
+
+        board.ResetBoard();
+        Assert.All(board.nodeList, Assert.Null);
+        Assert.All(squares, s => Assert.True(s.IsDestroyed));
+        Assert.Equal(0, game.User.GetScore());
+        Assert.Equal(3, board.continueClearNumber);
+        Assert.Equal(1, game.Tray.roundAfterAd);
+        Assert.Equal(gameNumber + 1, game.User.GetUserGameNumber());
+        Assert.Equal(gameNumber + 1, game.Store.GetInt(StoredKeys.GameNumber));
+        Assert.False(game.User.GetRevived());
+        Assert.False(board.gameEnd);
+        Assert.Equal(entered + 1, AnalyticsCtrl.instance!.Sent.Count(e => e == "event_enter_board"));
+        Assert.DoesNotContain(-1, game.Tray.GetCurrentPuzzleId());
+
+        game.Host.Advance(0.5f);
+        Assert.All(Enumerable.Range(0, 64), p => Assert.Equal(0f, board.CellAt(p).greyImage.Alpha));
+        Assert.Equal(0, game.Occupied);
+        Assert.Equal(0, game.Engine.CallbackErrors);
+    }
+}

@@ -1,0 +1,126 @@
+using Blockboard.Platform;
+using Blockboard.Screens;
+
+namespace Blockboard.Tests.Game;
+
+public sealed class PuzzleSquareTests
+{
+    readonly Engine engine = new(new EngineSetup { Seed = 5 });
+    readonly HeadlessHost host;
+    readonly PuzzleSquare square;
+
+    public PuzzleSquareTests()
+    {
+        host = new HeadlessHost(engine);
+        square = SquareTemplate.Create(engine.Root);
+    }
+
+    static int[] Active(List<ScreenObject> images) => [.. images.Select((image, i) => (image, i)).Where(x => x.image.ActiveSelf).Select(x => x.i)];
+
+    ScreenObject[] Edges => [square.upEdge, square.bottomEdge, square.leftEdge, square.rightEdge];
+
+    bool[] Flags => [square.ShowUpperLight(), square.ShowBottomLight(), square.ShowLeftLight(), square.ShowRightLight()];
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_given_colour_is_the_one_image_shown_and_is_returned(int colour)
+    {
+        square.SetRandomImage((colour + 1) % 5);
+        Assert.Equal(colour, square.SetRandomImage(colour));
+        Assert.Equal(colour, square.GetRandomImageIndex());
+        Assert.Equal([colour], Active(square.squareImageList));
+    }
+
+    [Fact]
+    public void Without_a_colour_each_of_the_five_is_drawn_and_shown_alone()
+    {
+        var drawn = new HashSet<int>();
+        for (var i = 0; i < 200; i++)
+        {
+            var colour = square.SetRandomImage();
+            Assert.InRange(colour, 0, 4);
+            Assert.Equal(colour, square.GetRandomImageIndex());
+            Assert.Equal([colour], Active(square.squareImageList));
+            drawn.Add(colour);
+        }
+        Assert.Equal(5, drawn.Count);
+    }
+
+    [Fact]
+    public void The_clear_image_without_an_index_is_the_square_s_own_colour_and_adds_to_the_others()
+    {
+        square.SetRandomImage(2);
+        square.ShowClearImage();
+        Assert.Equal([2], Active(square.squareClearImageList));
+        square.ShowClearImage(4);
+        Assert.Equal([2, 4], Active(square.squareClearImageList));
+        square.CloseClearImage();
+        Assert.Empty(Active(square.squareClearImageList));
+    }
+
+    [Fact]
+    public void A_closed_image_keeps_the_colour_for_the_clear_image()
+    {
+        square.SetRandomImage(1);
+        square.CloseImage();
+        Assert.Empty(Active(square.squareImageList));
+        Assert.Equal(1, square.GetRandomImageIndex());
+        square.ShowClearImage();
+        Assert.Equal([1], Active(square.squareClearImageList));
+    }
+
+    [Theory]
+    [InlineData(true, false, false, true, true, false, false, false)]
+    [InlineData(true, false, true, false, false, true, false, false)]
+    [InlineData(false, true, false, true, false, false, true, false)]
+    [InlineData(false, true, true, false, false, false, false, true)]
+    [InlineData(true, true, true, true, true, true, true, true)]
+    [InlineData(true, true, false, false, false, false, false, false)]
+    [InlineData(false, false, true, true, false, false, false, false)]
+    public void A_corner_shows_only_when_both_of_its_sides_do(bool up, bool bottom, bool left, bool right, bool upperRight, bool upperLeft, bool bottomRight, bool bottomLeft)
+    {
+        square.SetUpEdge(up);
+        square.SetBottomEdge(bottom);
+        square.SetLeftEdge(left);
+        square.SetRightEdge(right);
+        Assert.Equal([up, bottom, left, right], Flags);
+        Assert.Equal([up, bottom, left, right], Edges.Select(e => e.ActiveSelf));
+        Assert.Equal(
+            [upperRight, upperLeft, bottomRight, bottomLeft],
+            new[] { square.ShowUpperRightCornerEffect(), square.ShowUpperLeftCornerEffect(), square.ShowBottomRightCornerEffect(), square.ShowBottomLeftCornerEffect() });
+    }
+
+    [Fact]
+    public void Hidden_edges_fade_then_switch_off_and_stay_faded()
+    {
+        square.SetUpEdge(true);
+        square.SetLeftEdge(true);
+        square.HideAllEdges();
+        host.Advance(square.edgeHideTime / 2);
+        // The preview reads the flags: they change only when the fade is over.
+        Assert.Equal([true, false, true, false], Flags);
+        Assert.InRange(square.upEdge.Alpha, 0.01f, 0.99f);
+        host.Advance(square.edgeHideTime / 2 + host.StepSeconds);
+        Assert.Equal([false, false, false, false], Flags);
+        Assert.All(Edges, e => Assert.False(e.ActiveSelf));
+        Assert.All(Edges, e => Assert.Equal(0f, e.Alpha));
+        Assert.Equal(0, engine.CallbackErrors);
+    }
+
+    [Fact]
+    public void Grey_is_opaque_almost_at_once_and_clears_by_the_end_of_its_fade()
+    {
+        Assert.Equal(0f, square.grey.Alpha);
+        square.SetGrey(true);
+        host.Advance(0.05f);
+        Assert.True(square.grey.Alpha >= 1f);
+        host.Advance(square.greyFadeTime);
+        square.SetGrey(false);
+        host.Advance(square.greyFadeTime / 2);
+        Assert.True(square.grey.Alpha >= 1f);
+        host.Advance(square.greyFadeTime / 2 + host.StepSeconds);
+        Assert.Equal(0f, square.grey.Alpha);
+    }
+}
