@@ -5,7 +5,7 @@ namespace Blockboard.Platform;
 /// <summary>A running timed sequence: a stack of iterators, so a yielded iterator runs to its end inside its caller.</summary>
 public sealed class Sequence
 {
-    // Half a tick of float error: a wait that lands on its time to within this resumes in that frame.
+    // Frame times summed in floats drift a little: a wait that lands on its time to within this resumes in that frame.
     const double Epsilon = 1e-5;
 
     readonly Stack<IEnumerator> stack = new();

@@ -30,7 +30,8 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
 
     public void OnPointerDown(PointerEventData data)
     {
-        canDrag = puzzleNode.CanBePlaced();
+        // A placed piece's holder lingers for a moment before it goes; pressing it then lifts nothing.
+        canDrag = puzzleNode.CanBePlaced() && puzzleNode.squareList.Count > 0;
         if (!canDrag)
             return;
         Board.instance?.CheckPossiblePositionList(puzzleNode);

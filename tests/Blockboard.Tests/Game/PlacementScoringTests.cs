@@ -106,4 +106,19 @@ public sealed class PlacementScoringTests
         game.Host.Advance(0.2f);
         Assert.All(game.Tray.GetCurrentPuzzleId(), id => Assert.NotEqual(-1, id));
     }
+
+    [Fact]
+    public void Pressing_the_slot_of_a_piece_just_placed_lifts_nothing_and_lights_nothing()
+    {
+        var game = GameFixture.Playing(tray: "8/-1/-1");
+        var holder = game.Holder(0)!;
+        game.DropPiece(0, 20);
+        game.Engine.PointerDown(holder.Object.Position);
+        game.Host.Frame();
+        Assert.False(holder.canDrag);
+        Assert.DoesNotContain(Enumerable.Range(0, 64), p => game.Board.CellAt(p).preShowImage.ActiveSelf);
+        game.Engine.PointerUp(holder.Object.Position);
+        game.Host.Advance(0.3f);
+        Assert.Equal(0, game.Engine.CallbackErrors);
+    }
 }
