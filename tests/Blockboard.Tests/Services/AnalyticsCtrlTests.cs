@@ -106,4 +106,24 @@ public sealed class AnalyticsCtrlTests
         Assert.Equal(["event_enter_board"], second.Sent);
         Assert.Empty(first.Sent);
     }
+
+    [Fact]
+    public void EventsSentWhileTheReadinessCheckCompletesAreNeitherLostNorDoubled()
+    {
+        using var directory = new TempDirectory();
+        var (engine, analytics) = Start(directory.Path);
+        var next = 0;
+        // Events go out every frame while the check runs on its own thread and lands somewhere among them.
+        StepUntil(engine, () => analytics.isAnalyticsOK && next > 400, () =>
+        {
+            for (var i = 0; i < 5; i++)
+                analytics.putEvent("event_score", "score", (next++).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        });
+        for (var i = 0; i < 50; i++)
+            analytics.putEvent("event_score", "score", (next++).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var logged = File.ReadAllLines(Path.Combine(directory.Path, AnalyticsSdk.FileName))
+            .Select(line => JsonDocument.Parse(line).RootElement.GetProperty("params").GetProperty("score").GetString())
+            .ToList();
+        Assert.Equal(Enumerable.Range(0, next).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)), logged);
+    }
 }

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Blockboard.Screens;
+
+namespace Blockboard.Tests.Game;
+
+public sealed class DragDropTests
+{
+    [Theory]
+    [InlineData("8/-1/-1", new[] { -40f, 0f, 0f, 0f, 40f, 0f })]
+    [InlineData("29/-1/-1", new[] { -20f, 40f, -20f, 0f, -20f, -40f, 20f, -40f })]
+    public void A_piece_is_laid_out_centred_on_its_holder(string tray, float[] xy)
+    {
+        var game = GameFixture.Playing(tray: tray);
+        // With squares 40 wide, as the layout rule is usually stated.
+        game.Tray.squareSize = new Vector2(40);
+        game.Tray.SetSavedPuzzleIdList([.. tray.Split('/')]);
+        game.Tray.BuildRandomBlock(false, 1, false);
+        var squares = game.Holder(0)!.puzzleNode.squareList;
+        var expected = Enumerable.Range(0, xy.Length / 2).Select(i => new Vector2(xy[2 * i], xy[2 * i + 1]));
+        Assert.Equal(expected, squares.Select(s => s.LocalPosition));
+    }
+
+    [Fact]
+    public void A_drag_straight_up_from_the_slot_centre_counts_as_a_tap()
+    {
+        var game = GameFixture.Playing(tray: "0/-1/-1");
+        var holder = game.Holder(0)!;
+        var at = holder.Object.Position;
+        game.Engine.PointerDown(at);
+        game.Host.Frames(15);
+        for (var i = 1; i <= 8; i++)
+        {
+            game.Engine.PointerMove(at + new Vector2(0, 40 * i));
+            game.Host.Frame();
+        }
+        Assert.Equal(0f, holder.choosePosition.X);
+        game.Engine.PointerUp(at + new Vector2(0, 320));
+        game.Host.Advance(0.3f);
+        Assert.Equal(0, game.Occupied);
+        Assert.Contains("BlockWrong", game.Sound.Played);
+        Assert.DoesNotContain("BlockPlace", game.Sound.Played);
+    }
+
+    [Fact]
+    public void A_drop_the_preview_refused_flies_back_and_plays_both_sounds()
+    {
+        var game = GameFixture.Playing(GameFixture.BoardWith([20]), "0/-1/-1");
+        game.DropPiece(0, 20);
+        game.Host.Advance(0.3f);
+        Assert.Equal(1, game.Occupied);
+        Assert.Equal(["BlockPlace", "BlockWrong"], game.Sound.Played.Where(n => n is "BlockPlace" or "BlockWrong"));
+        Assert.Equal(Vector2.Zero, game.Holder(0)!.Object.LocalPosition);
+    }
+}
