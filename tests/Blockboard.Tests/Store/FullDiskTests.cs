@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Blockboard.Platform;
 
 namespace Blockboard.Tests.Store;
@@ -11,7 +10,7 @@ public class FullDiskTests
         if (!Environment.IsPrivilegedProcess)
             Assert.Skip("Needs root to mount a 64 KiB tmpfs as a full disk");
         using var mountPoint = new TempDirectory();
-        if (Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", mountPoint.Path) is { } problem)
+        if (Shell.Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", mountPoint.Path) is { } problem)
             Assert.Skip($"Could not mount a 64 KiB tmpfs: {problem}");
         try
         {
@@ -19,7 +18,7 @@ public class FullDiskTests
         }
         finally
         {
-            Run("umount", mountPoint.Path);
+            Shell.Run("umount", mountPoint.Path);
         }
     }
 
@@ -71,15 +70,5 @@ public class FullDiskTests
             }
         }
         Assert.Fail("The 64 KiB tmpfs never filled up");
-    }
-
-    /// <summary>Runs a command; null when it succeeded, else what it printed.</summary>
-    static string? Run(string command, params string[] arguments)
-    {
-        var start = new ProcessStartInfo(command, arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
-        using var process = Process.Start(start)!;
-        string output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        return process.ExitCode == 0 ? null : output.Trim();
     }
 }
