@@ -36,6 +36,8 @@ sealed class Probe : Behaviour, IPointerHandler
 
     protected internal override void OnApplicationPause(bool paused) => Calls.Add($"{Object.Name}.Pause({paused})");
 
+    protected internal override void OnApplicationQuit() => Calls.Add($"{Object.Name}.Quit");
+
     protected override void OnDestroy() => Calls.Add($"{Object.Name}.OnDestroy");
 
     public void OnPointerDown(PointerEventData data) => Calls.Add($"{Object.Name}.Down");

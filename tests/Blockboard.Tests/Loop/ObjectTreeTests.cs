@@ -114,6 +114,19 @@ public sealed class ObjectTreeTests
         Assert.Equal(["p.Pause(True)", "p.Pause(False)"], rig.Calls.Where(c => c.Contains("Pause")));
     }
 
+    [Fact]
+    public void Quitting_tells_every_live_behaviour_pause_then_quit_then_destroy()
+    {
+        var rig = new EngineRig();
+        rig.Probe("a");
+        rig.Probe("b", rig.Engine.Root.Children[0]);
+        rig.Frames(1);
+        rig.Calls.Clear();
+        rig.Engine.Quit();
+        Assert.Equal(["a.Pause(True)", "b.Pause(True)", "a.Quit", "b.Quit", "a.OnDestroy", "b.OnDestroy"], rig.Calls);
+        Assert.True(rig.Engine.HasQuit);
+    }
+
     sealed class Solo : Behaviour
     {
         protected internal override void Awake() => Engine.Shared.RegisterOrDestroy(this);

@@ -63,4 +63,31 @@ public sealed class TweenTests
         Assert.Equal(0.9f, curve(0.75f), 3);
         Assert.Equal(1f, curve(2f));
     }
+
+    [Fact]
+    public void A_time_scale_of_zero_holds_tweens_and_animators_but_unscaled_time_runs_on()
+    {
+        var rig = new EngineRig();
+        var obj = rig.Engine.CreateObject("o");
+        var animator = obj.AddComponent<Animator>();
+        var clipSteps = 0;
+        animator.AddClip("Open", () => Clip());
+        var unscaled = rig.Engine.CreateObject("u");
+        rig.Engine.Tweens.Fade(unscaled, 0f, 0.3f, unscaled: true);
+        rig.Engine.Tweens.MoveLocal(obj, new Vector2(100, 0), 0.3f);
+        animator.SetTrigger("Open");
+        rig.Engine.Time.TimeScale = 0;
+        var before = rig.Engine.Time.UnscaledTime;
+        rig.Frames(10);
+        Assert.Equal(Vector2.Zero, obj.LocalPosition);
+        Assert.Equal(0, clipSteps);
+        Assert.Equal(0f, unscaled.Alpha);
+        Assert.Equal(1.0, rig.Engine.Time.UnscaledTime - before, 3);
+
+        System.Collections.IEnumerator Clip()
+        {
+            yield return Wait.Seconds(0.1f);
+            clipSteps++;
+        }
+    }
 }
