@@ -124,7 +124,7 @@ public sealed partial class PuzzleNodeBuilder
         if (id >= 0 && id < blockBaseList.Count && blockBaseList[id] is { } shape)
             return shape;
         var loaded = ShapeLibrary.LoadByName(id.ToString(CultureInfo.InvariantCulture));
-        Log.Error((loaded is not null).ToString());
+        Log.Error(loaded is not null ? "true" : "false");
         if (loaded is null)
             Log.Warning($"Piece id {id} has no shape; its tray slot stays empty.");
         return loaded;
