@@ -31,9 +31,13 @@ public sealed partial class DesktopHost
         UpdateActivity(engine);
         if (inactive)
         {
-            // Paused: nothing to step or draw, so look at the window a few times a second without spinning a core.
+            // Paused: nothing to step, so look at the window a few times a second without spinning a core. A
+            // window left visible behind another is drawn again, so it never shows stale or damaged pixels.
             Thread.Sleep(PausedPollMilliseconds);
-            Raylib.PollInputEvents();
+            if (Raylib.IsWindowMinimized())
+                Raylib.PollInputEvents();
+            else
+                DrawFrame(Letterbox, engine.LetterboxColor, engine.Draw, engine.DrawOverlay);
             return !ShouldStop(engine);
         }
         var letterbox = Letterbox;
