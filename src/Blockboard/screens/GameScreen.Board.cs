@@ -59,9 +59,8 @@ public static partial class GameScreen
 
     static ScreenObject Banner(ScreenObject parent, string name, string text, float size, Color colour, Vector2 at)
     {
-        var label = UiKit.Label(parent, name, text, size, colour, at);
-        label.Shadow = new Color(0, 0, 0, 140);
-        var obj = parent.Children[^1];
+        var obj = UiKit.LabelObject(parent, name, text, size, colour, at);
+        ((LabelVisual)obj.Visual!).Shadow = new Color(0, 0, 0, 140);
         obj.SetActive(false);
         obj.AddComponent<PopEffect>();
         return obj;

@@ -51,9 +51,9 @@ public static partial class GameScreen
         crown.Size = new Vector2(76, 58);
         crown.Visual = new CustomVisual(CrownVisual.Draw);
         crown.SetActive(false);
-        var score = UiKit.Label(root, "Score", "0", 110, Color.White, new Vector2(0, scoreY));
+        var scoreLabel = UiKit.LabelObject(root, "Score", "0", 110, Color.White, new Vector2(0, scoreY));
+        var score = (LabelVisual)scoreLabel.Visual!;
         score.Shadow = new Color(0, 0, 0, 120);
-        var scoreLabel = root.Children[^1];
         var effect = root.CreateChild("HighestScoreEffect");
         effect.LocalPosition = new Vector2(0, scoreY);
         effect.Size = new Vector2(360, 140);

@@ -111,11 +111,8 @@ public sealed partial class Rating
         return self;
     }
 
-    static ScreenObject TitleLabel(ScreenObject card, string name, string text)
-    {
-        UiKit.Label(card, name, text, 52, Palette.CardText, new Vector2(0, 220));
-        return card.Children[^1];
-    }
+    static ScreenObject TitleLabel(ScreenObject card, string name, string text) =>
+        UiKit.LabelObject(card, name, text, 52, Palette.CardText, new Vector2(0, 220));
 
     /// <summary>The grey face over a button that cannot be pressed yet; it moves with the button.</summary>
     static ScreenObject Cover(Button button, string text)

@@ -13,14 +13,17 @@ public static class UiKit
     /// <summary>Sorting order of shown advertisements: above the pages.</summary>
     public const int AdLayer = 20;
 
-    public static LabelVisual Label(ScreenObject parent, string name, string text, float size, Color colour, Vector2 at)
+    public static LabelVisual Label(ScreenObject parent, string name, string text, float size, Color colour, Vector2 at) =>
+        (LabelVisual)LabelObject(parent, name, text, size, colour, at).Visual!;
+
+    /// <summary>The same label, for callers that move or switch the object rather than change its text.</summary>
+    public static ScreenObject LabelObject(ScreenObject parent, string name, string text, float size, Color colour, Vector2 at)
     {
         var obj = parent.CreateChild(name);
         obj.LocalPosition = at;
         obj.Size = new Vector2(size * Math.Max(1, text.Length) * 0.6f, size);
-        var label = new LabelVisual { Text = text, FontSize = size, Color = colour };
-        obj.Visual = label;
-        return label;
+        obj.Visual = new LabelVisual { Text = text, FontSize = size, Color = colour };
+        return obj;
     }
 
     /// <summary>A pill button; its click plays nothing by itself: pages play their own click sound.</summary>
