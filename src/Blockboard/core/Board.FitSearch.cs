@@ -28,18 +28,22 @@ public sealed partial class Board
         return true;
     }
 
+    /// <summary>
+    /// True when pieces are left in the tray and none of them fits. An empty tray (between tutorial steps, or
+    /// waiting for its deal) is no lost game; a piece already placed is not in the tray.
+    /// </summary>
     public bool CheckGameEnd(IReadOnlyList<ScreenObject?> holders)
     {
         int count = 0, unfit = 0;
         foreach (var holder in holders)
         {
-            if (!holder.IsLive() || holder!.GetComponent<PuzzleNodeParent>() is not { } parent)
+            if (!holder.IsLive() || holder!.GetComponent<PuzzleNodeParent>() is not { } parent || parent.puzzleNode.squareList.Count == 0)
                 continue;
             count++;
             if (!CanPlacePuzzle(parent.puzzleNode))
                 unfit++;
         }
-        gameEnd = count == unfit;
+        gameEnd = count > 0 && count == unfit;
         if (!gameEnd)
             return false;
         UserManager.instance?.SaveHighestScore();

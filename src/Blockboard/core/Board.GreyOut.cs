@@ -8,7 +8,7 @@ namespace Blockboard.Core;
 public sealed partial class Board
 {
     /// <summary>Ends a lost game: the occupied cells grey in random groups, then the board goes and the game-over page opens.</summary>
-    public void CellsTurnGrey() => StartSequence(TurnGery(GetNodeListIndex()));
+    public void CellsTurnGrey() => GameScope.RunStep(this, TurnGery(GetNodeListIndex()));
 
     IEnumerator TurnGery(List<int> greyList)
     {

@@ -9,23 +9,28 @@ namespace Blockboard.Core;
 
 public sealed partial class Board
 {
-    /// <summary>Places a released piece where the last preview allowed it; the lines it completes clear after the slide.</summary>
+    /// <summary>
+    /// Places a released piece where the last preview allowed it; the lines it completes clear after the slide.
+    /// Every cell it would fill is checked against the board again, so a drop that does not fit is refused.
+    /// </summary>
     public void PlacePuzzle(PuzzleNode puzzleNode, Vector2 tempPosition)
     {
-        ClearPreShow(false);
         ShowHint(cellhintList, 0, false);
         puzzleNode.CloseClearImage();
         AudioManager.instance?.PlaySound("BlockPlace");
-        if (!canPlacePuzzle || puzzleNode.squareList.Count == 0)
+        var cells = canPlacePuzzle ? LandingCells(puzzleNode) : null;
+        // A refused drop puts back the colours the preview lent to the lines it would have completed.
+        ClearPreShow(cells is null);
+        canPlacePuzzle = false;
+        if (cells is null)
             return;
-        var anchor = GetCellindex(puzzleNode.squareList[0].Position);
-        if (anchor == 0 || IsOccupied(anchor - 1))
-            return;
-        UserManager.instance?.AddScore(puzzleNode.squareList.Count);
+        var user = UserManager.instance;
+        user?.BeginMove();
+        user?.AddScore(puzzleNode.squareList.Count);
         var layers = new List<ScreenObject>();
         for (var k = 0; k < puzzleNode.squareList.Count; k++)
         {
-            var p = anchor - 1 + puzzleNode.indexList[k] - puzzleNode.indexList[0];
+            var p = cells[k];
             var square = puzzleNode.squareList[k];
             square.SortingOrder = 1;
             layers.Add(square);
@@ -35,41 +40,67 @@ public sealed partial class Board
             square.GetComponent<PuzzleSquare>()?.HideAllEdges();
             Engine.Tweens.MoveLocal(square, Vector2.Zero, placePuzzleSpeed);
         }
-        var rows = GetClearRow(null);
-        var cols = GetClearCol(null);
-        StartSequence(ClearCanvas(layers, rows, cols, tempPosition));
+        var move = new PendingMove(layers, GetClearRow(null), GetClearCol(null), tempPosition);
+        pendingMoves.Add(move);
+        GameScope.RunStep(this, ClearCanvas(move));
         puzzleNode.squareList.Clear();
-        canPlacePuzzle = false;
         tutorialMaskTwo.SetActive(false);
         tutorialMaskOne.SetActive(false);
         tutorialFinger.SetActive(false);
     }
 
-    IEnumerator ClearCanvas(List<ScreenObject> layers, List<int> rows, List<int> cols, Vector2 tempPosition)
+    /// <summary>The cell positions the piece would fill with its anchor square where it is now; null where it does not fit.</summary>
+    List<int>? LandingCells(PuzzleNode puzzleNode)
+    {
+        if (puzzleNode.squareList.Count == 0 || puzzleNode.squareList.Count != puzzleNode.indexList.Count)
+            return null;
+        var anchor = GetCellindex(puzzleNode.squareList[0].Position);
+        return anchor == 0 ? null : FitSearch.LandingCells(Occupancy(), puzzleNode.indexList, anchor - 1, rowNum, colNum);
+    }
+
+    IEnumerator ClearCanvas(PendingMove move)
     {
         yield return Wait.Seconds(placePuzzleSpeed);
-        foreach (var square in layers)
-            square.SortingOrder = null;
-        TryClearCol(cols);
-        TryClearRow(rows);
-        var n = rows.Count + cols.Count;
+        FinishMove(move);
+    }
+
+    /// <summary>Clears and scores every move still sliding in, at once: the app is going away or the move must settle now.</summary>
+    public void FinishPendingMoves()
+    {
+        foreach (var move in pendingMoves.ToArray())
+            FinishMove(move);
+    }
+
+    void FinishMove(PendingMove move)
+    {
+        if (!pendingMoves.Remove(move))
+            return;
+        foreach (var square in move.Layers)
+        {
+            if (square.IsLive())
+                square.SortingOrder = null;
+        }
+        TryClearCol(move.Cols);
+        TryClearRow(move.Rows);
+        var n = move.Rows.Count + move.Cols.Count;
         var user = UserManager.instance;
+        var tutorial = user is { } t && !t.TutorialFinished();
         if (n == 0)
         {
             continueClearNumber = 0;
-            if (user is { } u && !u.TutorialFinished())
+            if (tutorial)
             {
-                u.AddTutorialStep(1);
+                user!.AddTutorialStep(1);
                 TutorialStart(true);
             }
-            yield break;
+            return;
         }
         continueClearNumber += 1;
         AudioManager.instance?.PlaySound("LineBreak" + continueClearNumber);
         user?.AddScore(LineScore(n));
         if (n - 1 < winNumberList.Count)
         {
-            winNumberList[n - 1].Position = tempPosition;
+            winNumberList[n - 1].Position = move.DropPosition;
             winNumberList[n - 1].SetActive(true);
         }
         if (n >= startShowTextNumber)
@@ -78,17 +109,20 @@ public sealed partial class Board
                 winTextList[n - startShowTextNumber].SetActive(true);
             AudioManager.instance?.PlaySound("WinEffect" + n);
         }
-        StartSequence(CleanEffectList(n));
+        if (user is not null)
+            showTutorialHint(user.GetTutorialStep(), false);
+        // The step is won now and stored with this move's score when it settles; the next step's board follows
+        // the effects.
+        if (tutorial)
+            user!.AddTutorialStep(1);
+        GameScope.RunStep(this, CleanEffectList(n, tutorial));
     }
 
     /// <summary>The line part of a move's score: 5 x n x (n + 1) for n lines at once.</summary>
     public static int LineScore(int lines) => 5 * lines * (lines + 1);
 
-    IEnumerator CleanEffectList(int clearNumber)
+    IEnumerator CleanEffectList(int clearNumber, bool tutorial)
     {
-        var user = UserManager.instance;
-        if (user is not null)
-            showTutorialHint(user.GetTutorialStep(), false);
         yield return Wait.Seconds(0.65f);
         foreach (var effect in curEffectList)
             effect.Destroy();
@@ -103,11 +137,25 @@ public sealed partial class Board
             yield return Wait.Seconds(1f);
             allClearEffect.SetActive(false);
         }
-        if (user is { } u && !u.TutorialFinished())
-        {
-            u.AddTutorialStep(1);
+        if (tutorial)
             TutorialStart(true);
-        }
+    }
+
+    /// <summary>Takes the effects of the game before off the board: flashes, badges, win texts, the all-clear and the preview.</summary>
+    void ClearEffects()
+    {
+        pendingMoves.Clear();
+        foreach (var effect in curEffectList)
+            effect.Destroy();
+        curEffectList.Clear();
+        foreach (var badge in winNumberList)
+            badge.SetActive(false);
+        foreach (var text in winTextList)
+            text.SetActive(false);
+        allClearEffect.SetActive(false);
+        greyMask.SetActive(false);
+        CleanPreShowOrHint(true);
+        canPlacePuzzle = false;
     }
 
     public bool AllClear()

@@ -31,7 +31,7 @@ public sealed partial class Board
         {
             var p = puzzleNode.indexList[k] + anchor - puzzleNode.indexList[0];
             var square = puzzleNode.squareList[k];
-            if (p < 1 || p > rowNum * colNum || IsOccupied(p - 1) || !InBound(square.Position))
+            if (p < 1 || p > rowNum * colNum || IsOccupied(p - 1) || !CellInBound(anchor - 1, puzzleNode.indexList[k], puzzleNode.indexList[0]))
             {
                 ClearPreShow(true);
                 puzzleNode.CloseClearImage();
@@ -112,12 +112,7 @@ public sealed partial class Board
     {
         if (UserManager.instance is not { } user || user.TutorialFinished())
             return true;
-        return user.GetTutorialStep() switch
-        {
-            2 => anchor == 36,
-            1 => anchor == 27,
-            _ => true,
-        };
+        return TutorialTarget(user.GetTutorialStep()) is not { } target || anchor == target + 1;
     }
 
     void Recolour(int p, int colour)

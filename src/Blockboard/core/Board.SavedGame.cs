@@ -29,6 +29,22 @@ public sealed partial class Board
         user.SaveBoard(text);
     }
 
+    /// <summary>
+    /// Score, board and tray in one store commit: after any crash the store describes one moment of one game.
+    /// Written when a move settles, when a new game starts and when the app goes away.
+    /// </summary>
+    public void SaveGame()
+    {
+        if (!IsSharedInstance || UserManager.instance is not { } user)
+            return;
+        user.Commit(() =>
+        {
+            SaveBoard();
+            PuzzleNodeBuilder.instance?.SavePuzzleId();
+            user.MoveSettled();
+        });
+    }
+
     /// <summary>Rebuilds the saved board; a damaged field is skipped by the reader, never fatal.</summary>
     public void ShowLastBoard()
     {
@@ -46,7 +62,10 @@ public sealed partial class Board
         if (user.GamEnd())
         {
             user.SetGamEnd(0);
-            user.SetScore(0);
+            // An ended game is saved with an empty board. Squares under the flag mean a game that went on after
+            // it (a flag older builds left standing): its score is the player's and stays.
+            if (!comefromLastGame)
+                user.SetScore(0);
         }
     }
 
@@ -68,11 +87,17 @@ public sealed partial class Board
             return;
         if (AdReviveManager.instance is { } revive && revive.IsWatchingAd())
             return;
+        // A move inside its settle time settles now, as its timer would have settled it.
+        PuzzleNodeBuilder.instance?.SettleMoves();
         PuzzleNodeBuilder.instance?.CheckGameEnd();
-        SaveBoard();
+        SaveGame();
     }
 
-    protected internal override void OnApplicationQuit() => SaveBoard();
+    protected internal override void OnApplicationQuit()
+    {
+        PuzzleNodeBuilder.instance?.SettleMoves();
+        SaveGame();
+    }
 
     protected override void OnDestroy() => SaveBoard();
 }

@@ -55,8 +55,34 @@ public sealed partial class Board
                     tray?.BuildRandomBlock(false, 1, false);
                 return;
         }
-        if (generateBlocks)
-            tray?.BuildRandomBlock(false, 1, false);
+        if (!generateBlocks)
+            return;
+        tray?.BuildRandomBlock(false, 1, false);
+        if (TutorialTarget(UserManager.instance?.GetTutorialStep() ?? 0) is { } target)
+            AimTutorialFinger(target);
+    }
+
+    /// <summary>The cell position the piece's anchor square must land on in a guided step; null for a free step.</summary>
+    static int? TutorialTarget(int step) => step switch
+    {
+        1 => 26,
+        2 => 35,
+        _ => null,
+    };
+
+    /// <summary>The hand glides from the middle of the step's slot to the pointer position that drops its piece on the target.</summary>
+    void AimTutorialFinger(int target)
+    {
+        if (tutorialFinger.GetComponent<FingerGuide>() is not { } guide || PuzzleNodeBuilder.instance is not { } tray)
+            return;
+        foreach (var holder in tray.nowBlockList)
+        {
+            if (PuzzleNodeBuilder.HolderOf(holder) is not { } h)
+                continue;
+            guide.From = h.Object.Parent!.Position;
+            guide.To = h.PointerFor(cellList[target].Position);
+            return;
+        }
     }
 
     /// <summary>Puts squares of one colour on the given cells; the board is not emptied first.</summary>

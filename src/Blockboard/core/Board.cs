@@ -51,6 +51,8 @@ public sealed partial class Board : Behaviour
     public bool gameEnd;
     public bool comefromLastGame;
 
+    readonly List<PendingMove> pendingMoves = [];
+
     BoardGeometry geometry;
 
     protected internal override void Awake()
@@ -125,20 +127,27 @@ public sealed partial class Board : Behaviour
         }
     }
 
-    /// <summary>Starts a new game. The run of clearing moves is kept on purpose: it carries into the next game.</summary>
+    /// <summary>
+    /// Starts a new game: every step of the game before ends first, then the board, tray and record start afresh
+    /// and are stored together. The run of clearing moves is kept on purpose: it carries into the next game.
+    /// </summary>
     public void ResetBoard()
     {
+        GameScope.instance?.Renew();
+        ClearEffects();
         ResetNodeList();
         var user = UserManager.instance;
         user?.SetScore(0);
         user?.SetHighestScore(user.ResetHighestScore());
         if (PuzzleNodeBuilder.instance is { } tray)
         {
+            tray.ForgetGame();
             tray.roundAfterAd = 1;
             tray.BuildRandomBlock(false, 1, false);
         }
         user?.AddUserGameNumber(1);
         GameScene.instance?.SetShowHighScoreAnim(false);
+        GameScene.instance?.ClearEffects();
         ResetNodeList();
         foreach (var cell in cellList)
             cell.GetComponent<PuzzleCell>()?.ShowGrey(false);
@@ -146,6 +155,9 @@ public sealed partial class Board : Behaviour
         GameScene.instance?.SetNewHighScoreEffect(false);
         gameEnd = false;
         user?.SetRevived(false);
+        // An ended game's flag must not outlive it: the next start would zero the new game's score.
+        user?.SetGamEnd(0);
+        SaveGame();
         AnalyticsCtrl.instance?.putEvent("event_enter_board");
     }
 

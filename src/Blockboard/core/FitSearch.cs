@@ -29,6 +29,19 @@ public static class FitSearch
     }
 
     /// <summary>
+    /// The cell positions a piece fills with its anchor on cell position <paramref name="anchor"/> (in
+    /// <paramref name="indexList"/> order), or null where it does not fit there: a square off the board, wrapped
+    /// past an edge or over an occupied cell.
+    /// </summary>
+    public static List<int>? LandingCells(IReadOnlyList<bool> occupied, IReadOnlyList<int> indexList, int anchor, int rowNum, int colNum)
+    {
+        var cellCount = rowNum * colNum;
+        if (indexList.Count == 0 || anchor < 0 || anchor >= cellCount || occupied[anchor])
+            return null;
+        return PositionsFrom(anchor, occupied, indexList, cellCount, colNum);
+    }
+
+    /// <summary>
     /// The wrap-around guard: the square with offset <paramref name="curCellIndex"/>, of a piece whose anchor
     /// (offset <paramref name="initCellIndex"/>) is tried on cell position <paramref name="firstCellIndex"/>, must not
     /// have run past the right edge into the next row, nor land in a row above the anchor's. Division and remainder

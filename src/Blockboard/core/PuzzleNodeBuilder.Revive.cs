@@ -19,25 +19,39 @@ public sealed partial class PuzzleNodeBuilder
     public void ShowPuzzleEffectAfterAdRevived()
     {
         mask.SetActive(true);
-        var remembered = new List<Vector2>();
-        foreach (var slot in positionList)
+        for (var i = 0; i < positionList.Count; i++)
         {
-            remembered.Add(slot.LocalPosition);
-            slot.LocalPosition += new Vector2(0, 150);
+            var slot = positionList[i];
+            Engine.Tweens.CancelTarget(slot);
+            slot.LocalPosition = SlotHome(i) + new Vector2(0, 150);
             slot.LocalScale = new Vector2(2.5f);
         }
-        StartSequence(PuzzleEffectAfterAdRevivedBack(remembered));
+        GameScope.RunStep(this, PuzzleEffectAfterAdRevivedBack());
     }
 
-    IEnumerator PuzzleEffectAfterAdRevivedBack(List<Vector2> remembered)
+    IEnumerator PuzzleEffectAfterAdRevivedBack()
     {
         yield return Wait.Seconds(1f);
-        for (var i = 0; i < remembered.Count && i < positionList.Count; i++)
+        for (var i = 0; i < positionList.Count; i++)
         {
-            Engine.Tweens.MoveLocal(positionList[i], remembered[i], PuzzleBackSpeed);
+            Engine.Tweens.MoveLocal(positionList[i], SlotHome(i), PuzzleBackSpeed);
             Engine.Tweens.Scale(positionList[i], 1f, PuzzleBackSpeed);
         }
         yield return Wait.Seconds(PuzzleBackSpeed);
         mask.SetActive(false);
     }
+
+    /// <summary>The slots where the layout put them, and the tray open to presses again.</summary>
+    void ResetSlots()
+    {
+        for (var i = 0; i < positionList.Count; i++)
+        {
+            Engine.Tweens.CancelTarget(positionList[i]);
+            positionList[i].LocalPosition = SlotHome(i);
+            positionList[i].LocalScale = Vector2.One;
+        }
+        mask.SetActive(false);
+    }
+
+    Vector2 SlotHome(int slot) => slotHomes[slot];
 }

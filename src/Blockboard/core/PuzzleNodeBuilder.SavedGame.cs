@@ -23,12 +23,12 @@ public sealed partial class PuzzleNodeBuilder
     {
         if (!IsSharedInstance)
             return;
+        SettleMoves();
         if (paused)
         {
-            var ids = GetCurrentPuzzleId();
-            // A tray emptied by the last drop is waiting for its refill; rebuilding it from "-1/-1/-1" would
-            // leave it empty for good, so it is dealt afresh instead.
-            savedPuzzleIdList = ids.All(id => id == -1) ? [] : ids.Select(id => id.ToString(CultureInfo.InvariantCulture)).ToList();
+            // Every move has settled above, so an empty tray here is a tutorial step's, which deals its own next
+            // tray: it is rebuilt empty, never dealt afresh.
+            savedPuzzleIdList = GetCurrentPuzzleId().ConvertAll(id => id.ToString(CultureInfo.InvariantCulture));
             if (Board.instance is { } board)
             {
                 board.ClearPreShow(true);
@@ -52,7 +52,11 @@ public sealed partial class PuzzleNodeBuilder
         SavePuzzleId();
     }
 
-    protected internal override void OnApplicationQuit() => SavePuzzleId();
+    protected internal override void OnApplicationQuit()
+    {
+        SettleMoves();
+        SavePuzzleId();
+    }
 
     protected override void OnDestroy() => SavePuzzleId();
 }

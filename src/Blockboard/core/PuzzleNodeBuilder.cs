@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Blockboard.Platform;
 using Blockboard.Record;
@@ -33,10 +34,20 @@ public sealed partial class PuzzleNodeBuilder : Behaviour
     /// <summary>Draws for a forced slot after a revive give up after this many tries and fall back to the single square.</summary>
     const int ForcedDrawTries = 20;
 
+    /// <summary>How long a placed piece's holder lingers before the move settles.</summary>
+    const float SettleSeconds = 0.1f;
+
+    // Dropped pieces whose move has not settled yet, each with whether it was a tutorial move.
+    readonly List<(ScreenObject Holder, bool Tutorial)> unsettled = [];
+
+    // Where the layout put the slots; the revive entrance moves them and always comes back here.
+    List<Vector2> slotHomes = [];
+
     protected internal override void Awake() => Engine.Shared.RegisterOrDestroy(this);
 
     protected internal override void Start()
     {
+        slotHomes = positionList.ConvertAll(slot => slot.LocalPosition);
         nowBlockList = [];
         blockIdList = [];
         savedPuzzleIdList = [];
@@ -85,10 +96,56 @@ public sealed partial class PuzzleNodeBuilder : Behaviour
     /// <summary>No piece left fits: the revive offer when a video is ready and the game was not revived, else the grey-out.</summary>
     void EndStuckGame()
     {
+        // The end of a game runs once, however many checks find it stuck.
+        if (GameScope.instance is { Ending: true })
+            return;
+        GameScope.instance?.BeginEnding();
         if (AdsManager.instance is { } ads && ads.IsRewardVideoLoaded() && UserManager.instance is { } user && !user.GetRevived())
-            StartSequence(ShowAdRevivePage());
+            GameScope.RunStep(this, ShowAdRevivePage());
         else
             Board.instance?.CellsTurnGrey();
+    }
+
+    /// <summary>A piece was placed from <paramref name="holder"/>: the move settles after a moment (or sooner, see <see cref="SettleMoves"/>).</summary>
+    public void MovePlaced(ScreenObject holder, bool tutorial)
+    {
+        unsettled.Add((holder, tutorial));
+        GameScope.RunStep(this, SettleAfterDrop());
+    }
+
+    /// <summary>
+    /// Settles every dropped piece: its holder goes, the lines still sliding in clear, the tray goes on (outside
+    /// the tutorial, whose steps deal their own trays) and score, board and tray are stored together. The timer
+    /// after a drop and a pause or quit inside that time both come here, so both deal the same tray.
+    /// </summary>
+    public void SettleMoves()
+    {
+        if (unsettled.Count == 0)
+            return;
+        var tutorial = unsettled.Exists(m => m.Tutorial);
+        foreach (var (holder, _) in unsettled)
+        {
+            if (holder.IsLive())
+                holder.Destroy();
+        }
+        unsettled.Clear();
+        Board.instance?.FinishPendingMoves();
+        if (!tutorial)
+            TryGenerateNewPuzzles();
+        Board.instance?.SaveGame();
+    }
+
+    IEnumerator SettleAfterDrop()
+    {
+        yield return Wait.Seconds(SettleSeconds);
+        SettleMoves();
+    }
+
+    /// <summary>A new game: nothing of the game before settles, and the tray's slots are back from a revive entrance.</summary>
+    public void ForgetGame()
+    {
+        unsettled.Clear();
+        ResetSlots();
     }
 
     public List<int> GetCurrentPuzzleId() => Report(slot => blockIdList[slot]);

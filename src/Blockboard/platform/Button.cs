@@ -10,7 +10,9 @@ public sealed class Button : Behaviour, IPointerHandler
     public Action? OnClick { get; set; }
 
     /// <summary>Held down by the pointer and interactable: visuals darken while this is true.</summary>
-    public bool Pressed => pressed && Interactable;
+    public bool Pressed => pressed && CanClick;
+
+    bool CanClick => Interactable && Object.ActiveInHierarchy && !Object.InertInHierarchy;
 
     public void OnPointerDown(PointerEventData data) => pressed = Interactable;
 
@@ -18,9 +20,11 @@ public sealed class Button : Behaviour, IPointerHandler
     {
     }
 
+    public void OnPointerCancel(PointerEventData data) => pressed = false;
+
     public void OnPointerUp(PointerEventData data)
     {
-        var click = pressed && Interactable && Object.ActiveInHierarchy && Object.WorldRect.Contains(data.Position);
+        var click = pressed && CanClick && Object.WorldRect.Contains(data.Position);
         pressed = false;
         if (click)
             OnClick?.Invoke();
@@ -29,7 +33,7 @@ public sealed class Button : Behaviour, IPointerHandler
     /// <summary>Presses the button as the pointer would: tests and keyboard shortcuts go through the same rules.</summary>
     public bool Click()
     {
-        if (!Interactable || !Object.ActiveInHierarchy)
+        if (!CanClick)
             return false;
         OnClick?.Invoke();
         return true;

@@ -26,6 +26,19 @@ public sealed partial class Engine
         return null;
     }
 
+    /// <summary>
+    /// Ends the press in progress without an up: its handler hears a cancel, and the rest of that press reaches
+    /// nobody. A page that opens over a held piece uses it, so nothing is dropped under the page.
+    /// </summary>
+    public void CancelPointer()
+    {
+        if (captured is not { } handler)
+            return;
+        captured = null;
+        if (handler is not Behaviour { IsDestroyed: true })
+            Guard(() => handler.OnPointerCancel(pointerData), $"{handler.GetType().Name}.OnPointerCancel");
+    }
+
     void DispatchInput()
     {
         while (input.TryDequeue(out var e))

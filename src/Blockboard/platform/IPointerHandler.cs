@@ -11,4 +11,9 @@ public interface IPointerHandler
     void OnDrag(PointerEventData data);
 
     void OnPointerUp(PointerEventData data);
+
+    /// <summary>The press was taken away (a page opened over it): no up follows, and nothing may act on it.</summary>
+    void OnPointerCancel(PointerEventData data)
+    {
+    }
 }

@@ -44,6 +44,17 @@ public sealed partial class PreferenceStore : IDisposable
         Set(key, value);
     }
 
+    /// <summary>
+    /// Makes several changes as one commit: the writer never sees some of them without the others, so a crash
+    /// leaves the file either before or after all of them.
+    /// </summary>
+    public void Batch(Action changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        lock (gate)
+            changes();
+    }
+
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

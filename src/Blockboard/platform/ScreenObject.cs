@@ -48,6 +48,14 @@ public sealed partial class ScreenObject
 
     public bool ActiveInHierarchy => !IsDestroyed && activeSelf && (Parent is null ? ReferenceEquals(this, Engine.Root) : Parent.ActiveInHierarchy);
 
+    /// <summary>
+    /// Set on a page from the press that closes or swaps it: its buttons still take presses, so nothing under
+    /// them reacts, but they no longer click.
+    /// </summary>
+    public bool Inert { get; set; }
+
+    public bool InertInHierarchy => Inert || (Parent?.InertInHierarchy ?? false);
+
     public void SetActive(bool active) => activeSelf = active;
 
     public void MarkSurvivesScreenChange() => SurvivesScreenChange = true;

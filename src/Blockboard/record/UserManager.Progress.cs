@@ -106,7 +106,9 @@ public sealed partial class UserManager
     {
         EnsureLoaded();
         tutorialStep += step;
-        Engine.Store.SetInt(StoredKeys.TutorialStep, tutorialStep);
+        // A step won by a move is stored together with that move's score, when the move settles.
+        if (!moveOpen)
+            Engine.Store.SetInt(StoredKeys.TutorialStep, tutorialStep);
     }
 
     public bool TutorialFinished()

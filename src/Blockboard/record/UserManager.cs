@@ -35,6 +35,11 @@ public sealed partial class UserManager : Behaviour
 
     bool loaded;
 
+    // Between a drop and the moment it settles, the store keeps the score from before the move, so it never
+    // holds the move's points without the board and tray that go with them.
+    bool moveOpen;
+    int scoreBeforeMove;
+
     protected internal override void Awake()
     {
         if (Engine.Shared.RegisterOrDestroy(this))
@@ -52,17 +57,45 @@ public sealed partial class UserManager : Behaviour
         Load(Engine.Store, LocalNow());
     }
 
-    /// <summary>Writes the values every change of the game carries: score, sound switch, game number, rating, board and tray.</summary>
+    /// <summary>
+    /// Writes the values every change of the game carries, in one commit: score, sound switch, game number,
+    /// rating, board and tray.
+    /// </summary>
     public void Save()
     {
         EnsureLoaded();
         var store = Engine.Store;
-        store.SetInt(StoredKeys.Score, score);
-        store.SetString(StoredKeys.SoundOn, soundOn.ToString(CultureInfo.InvariantCulture));
-        store.SetInt(StoredKeys.GameNumber, gameNumber);
-        store.SetInt(StoredKeys.Rate, rate);
-        store.SetString(StoredKeys.Board, board);
-        store.SetString(StoredKeys.PuzzleId, puzzleId);
+        store.Batch(() =>
+        {
+            store.SetInt(StoredKeys.Score, moveOpen ? scoreBeforeMove : score);
+            store.SetString(StoredKeys.SoundOn, soundOn.ToString(CultureInfo.InvariantCulture));
+            store.SetInt(StoredKeys.GameNumber, gameNumber);
+            store.SetInt(StoredKeys.Rate, rate);
+            store.SetString(StoredKeys.Board, board);
+            store.SetString(StoredKeys.PuzzleId, puzzleId);
+        });
+    }
+
+    /// <summary>Makes the record changes of <paramref name="changes"/> one store commit.</summary>
+    public void Commit(Action changes) => Engine.Store.Batch(changes);
+
+    /// <summary>A piece was dropped: its points and any tutorial step it wins are stored when it settles.</summary>
+    public void BeginMove()
+    {
+        EnsureLoaded();
+        if (moveOpen)
+            return;
+        moveOpen = true;
+        scoreBeforeMove = score;
+    }
+
+    /// <summary>The move has settled: its score and tutorial step are stored (inside the caller's commit).</summary>
+    public void MoveSettled()
+    {
+        EnsureLoaded();
+        moveOpen = false;
+        Save();
+        Engine.Store.SetInt(StoredKeys.TutorialStep, tutorialStep);
     }
 
     /// <summary>The local date and time; a host or test can fix it by putting a <see cref="Func{DateTime}"/> in the engine's services.</summary>

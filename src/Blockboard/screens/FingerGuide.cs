@@ -3,7 +3,10 @@ using Blockboard.Platform;
 
 namespace Blockboard.Screens;
 
-/// <summary>The tutorial's pointing hand: a touch marker that glides from the tray piece to its target, over and over.</summary>
+/// <summary>
+/// The tutorial's pointing hand: a touch marker that glides, over and over, from the tray piece to where the pointer
+/// must go to drop it on its target (canvas positions).
+/// </summary>
 public sealed class FingerGuide : Behaviour
 {
     const float Cycle = 1.8f;
@@ -18,7 +21,7 @@ public sealed class FingerGuide : Behaviour
     {
         t = (t + Time.DeltaTime) % Cycle;
         var move = Math.Clamp((t - 0.3f) / 1.0f, 0f, 1f);
-        Object.LocalPosition = Vector2.Lerp(From, To, Ease.InOutQuad(move));
+        Object.Position = Vector2.Lerp(From, To, Ease.InOutQuad(move));
         Object.Alpha = t < 0.2f ? t / 0.2f : t > 1.5f ? Math.Max(0f, (Cycle - t) / 0.3f) : 1f;
     }
 

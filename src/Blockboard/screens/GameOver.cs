@@ -37,6 +37,7 @@ public sealed partial class GameOver : Behaviour
 
     public void ShowHighestPanel()
     {
+        Engine.CancelPointer();
         ShowInterstitialAd();
         AnalyticsCtrl.instance?.putEvent("event_score_settlement", "type", "highest");
         type = "highest";
@@ -52,6 +53,7 @@ public sealed partial class GameOver : Behaviour
 
     public void ShowNormalPanel()
     {
+        Engine.CancelPointer();
         ShowInterstitialAd();
         AnalyticsCtrl.instance?.putEvent("event_score_settlement", "type", "normal");
         type = "normal";

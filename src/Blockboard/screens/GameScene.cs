@@ -27,8 +27,6 @@ public sealed class GameScene : Behaviour
     public Animator gameAni = null!;
     public ScreenObject board = null!;
 
-    /// <summary>Pointer movement in canvas units per screen unit; 1 on this canvas.</summary>
-    public float canvasScaleFactor = 1f;
     public int oldHighestScore;
     public bool showHighScoreAnim;
     public Vector2 newHighScoreOriginalPosition;
@@ -92,7 +90,7 @@ public sealed class GameScene : Behaviour
         newHighScore.Parent!.LocalPosition = newHighScoreOriginalPosition;
         SetNewHighScoreEffect(true);
         highestScoreEffect.SetActive(true);
-        StartSequence(CloseHighestScoreEffect());
+        GameScope.RunStep(this, CloseHighestScoreEffect());
     }
 
     IEnumerator CloseHighestScoreEffect()
@@ -112,7 +110,7 @@ public sealed class GameScene : Behaviour
     {
         startAnimation.SetActive(true);
         AudioManager.instance?.PlaySound("Start");
-        StartSequence(CloseStartAnimation());
+        GameScope.RunStep(this, CloseStartAnimation());
     }
 
     IEnumerator CloseStartAnimation()
@@ -121,10 +119,22 @@ public sealed class GameScene : Behaviour
         startAnimation.SetActive(false);
     }
 
+    /// <summary>A new game: the new-high-score badge of the game before stops where it is and goes back to its place.</summary>
+    public void ClearEffects()
+    {
+        Engine.Tweens.CancelTarget(newHighScore);
+        Engine.Tweens.CancelTarget(newHighScore.Parent!);
+        newHighScore.SetActive(false);
+        newHighScore.LocalScale = Vector2.One;
+        newHighScore.Parent!.LocalPosition = newHighScoreOriginalPosition;
+        highestScoreEffect.SetActive(false);
+    }
+
     public void ShowBoard(bool show) => gameAni.SetTrigger(show ? "Back" : "Close");
 
     public void ShowGameOverPage()
     {
+        GameScope.instance?.EndingResolved();
         var user = UserManager.instance;
         var finalScore = user?.GetScore() ?? 0;
         var range = BlockGenerator.instance?.GetUserScoreRange(finalScore) ?? "";
@@ -140,8 +150,11 @@ public sealed class GameScene : Behaviour
         oldHighestScore = finalScore;
     }
 
+    /// <summary>The settings button (and Esc, which presses it); shut while a lost game runs to its end.</summary>
     public void ShowSettingPage()
     {
+        if (GameScope.instance is { Ending: true })
+            return;
         AudioManager.instance?.PlaySound("BlockWrong");
         Setting.instance?.Show();
     }

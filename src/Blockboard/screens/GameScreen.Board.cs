@@ -28,7 +28,8 @@ public static partial class GameScreen
         var texts = WinTexts.Select((t, i) => Banner(pool, $"WinText{i + 3}", t, 84, Palette.Accent, new Vector2(0, Layout.BoardCentreY - Canvas.Centre.Y + 120))).ToList();
         var allClear = Banner(pool, "AllClear", "All Clear!", 110, Color.Hex("#7CF5FF"), new Vector2(0, Layout.BoardCentreY - Canvas.Centre.Y));
         var greyMask = Blocker(root, "GreyMask", root.Size);
-        var tutorial = BuildTutorial(root, cells);
+        var tutorial = BuildTutorial(root);
+        boardObj.AddComponent<GameScope>();
         return boardObj.AddComponent<Board>(b =>
         {
             b.cellList = cells;

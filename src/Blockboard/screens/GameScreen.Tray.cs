@@ -19,8 +19,8 @@ public static partial class GameScreen
             slot.LocalPosition = new Vector2((i - 1) * Layout.TraySlotSpacing, trayY);
             slots.Add(slot);
         }
-        var mask = Blocker(root, "TrayMask", new Vector2(Canvas.Width, 300));
-        mask.LocalPosition = new Vector2(0, trayY);
+        // Covers the whole canvas: the revive entrance raises and enlarges the pieces well above the tray.
+        var mask = Blocker(root, "TrayMask", root.Size);
         var tray = root.CreateChild("PuzzleNodeBuilder");
         return tray.AddComponent<PuzzleNodeBuilder>(b =>
         {

@@ -11,7 +11,7 @@ public static partial class GameScreen
     /// The tutorial overlays: a caption over the board for the whole tutorial, one hint per guided step, and the
     /// pointing hand. They only draw: the tray piece under them must stay free to drag.
     /// </summary>
-    static TutorialObjects BuildTutorial(ScreenObject root, List<ScreenObject> cells)
+    static TutorialObjects BuildTutorial(ScreenObject root)
     {
         var boardTop = Layout.BoardCentreY - Canvas.Centre.Y + Layout.BoardPanelSize / 2;
         var mask = root.CreateChild("TutorialMask");
@@ -27,11 +27,11 @@ public static partial class GameScreen
         var finger = mask.CreateChild("TutorialFinger");
         finger.Size = new Vector2(100);
         finger.Visual = new CustomVisual(FingerGuide.Draw);
-        var target = cells[27].Parent!.LocalPosition + cells[27].LocalPosition;
+        // The board aims the path at each step's piece and target when the step starts.
         finger.AddComponent<FingerGuide>(f =>
         {
-            f.From = new Vector2(0, Layout.TrayY - Canvas.Centre.Y);
-            f.To = target;
+            f.From = new Vector2(Canvas.Centre.X, Layout.TrayY);
+            f.To = f.From;
         });
         finger.SetActive(false);
         return new TutorialObjects(mask, one, two, finger);

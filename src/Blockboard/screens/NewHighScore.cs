@@ -1,4 +1,5 @@
 using System.Collections;
+using Blockboard.Core;
 using Blockboard.Platform;
 
 namespace Blockboard.Screens;
@@ -9,10 +10,12 @@ public sealed class NewHighScore : Behaviour
     const float HoldSeconds = 0.9f;
     const float FlySeconds = 0.45f;
 
+    Sequence? running;
+
     public void Play()
     {
-        StopAllSequences();
-        StartSequence(Animation());
+        running?.Stop();
+        running = GameScope.RunStep(this, Animation());
     }
 
     public void RewardAnimationFly(float duration) => GameScene.instance?.RewardAnimationFly(duration);

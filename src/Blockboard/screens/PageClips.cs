@@ -28,12 +28,15 @@ public static class PageClips
         var tweens = from.Engine.Tweens;
         tweens.CancelTarget(from);
         tweens.CancelTarget(to);
+        from.Inert = true;
         tweens.Fade(from, 0f, OutSeconds);
         tweens.Scale(from, 0.9f, OutSeconds);
         yield return Wait.Seconds(OutSeconds);
         from.SetActive(false);
         from.Alpha = 1f;
         from.LocalScale = Vector2.One;
+        from.Inert = false;
+        to.Inert = false;
         to.SetActive(true);
         to.Alpha = 0f;
         to.LocalScale = new Vector2(0.85f);

@@ -13,36 +13,43 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
     public float upOrDownSpeed = 0.12f;
     public float upAmount = 70f;
     public Easer upCurve = Ease.OutCubic;
-    public float canvas = 1f;
     public Vector2 originalPosition = Vector2.Zero;
     public PuzzleNode puzzleNode = new();
     public bool canDrag;
     public int puzzleIndex;
     public Vector2 choosePosition;
 
-    /// <summary>The lifted piece is shown larger than in the tray, at about the size of the board's cells.</summary>
-    public const float LiftedScale = 2.24f;
+    /// <summary>The lifted piece's squares are exactly one board cell apart, so every drop the preview shows lands.</summary>
+    public const float LiftedScale = Layout.CellSize / Layout.SquareSize;
 
     /// <summary>How far (summed over drag events, per axis) a press must travel to count as a drop rather than a tap.</summary>
     const float DropThreshold = 20f;
 
-    protected internal override void Start() => canvas = GameScene.instance?.canvasScaleFactor ?? 1f;
+    // The lifted piece sits at the pointer plus this grip; the lift animates the grip and the scale, never the
+    // position, so the piece, its preview and its drop always follow the pointer.
+    Vector2 pointer;
+    Vector2 grip;
 
     public void OnPointerDown(PointerEventData data)
     {
-        // A placed piece's holder lingers for a moment before it goes; pressing it then lifts nothing.
-        canDrag = puzzleNode.CanBePlaced() && puzzleNode.squareList.Count > 0;
+        // A placed piece's holder lingers for a moment before it goes, and a lost game lifts nothing.
+        canDrag = puzzleNode.CanBePlaced() && puzzleNode.squareList.Count > 0 && GameScope.instance is not { Ending: true };
         if (!canDrag)
             return;
         Board.instance?.CheckPossiblePositionList(puzzleNode);
-        var tweens = Engine.Tweens;
-        tweens.CancelTarget(Object);
-        tweens.MoveLocal(Object, originalPosition, 0);
-        tweens.Scale(Object, 1f, 0);
-        var q = Object.TransformPoint(new Vector2(0, upAmount + GetPuzzleHight()));
-        tweens.Move(Object, new Vector2(data.Position.X, q.Y), upOrDownSpeed, upCurve);
+        Engine.Tweens.CancelTarget(Object);
+        Object.LocalPosition = originalPosition;
+        Object.LocalScale = Vector2.One;
+        pointer = data.Position;
+        var from = Object.Position - pointer;
+        var lifted = new Vector2(0, Object.TransformPoint(new Vector2(0, upAmount + GetPuzzleHight())).Y - pointer.Y);
+        Engine.Tweens.Value(Object, () => 0f, t =>
+        {
+            grip = Vector2.Lerp(from, lifted, t);
+            Object.LocalScale = new Vector2(1f + (LiftedScale - 1f) * t);
+            Follow();
+        }, 1f, upOrDownSpeed, upCurve);
         Object.SortingOrder = 1;
-        tweens.Scale(Object, LiftedScale, upOrDownSpeed);
         choosePosition = Vector2.Zero;
         if (UserManager.instance is { } user && user.GetTutorialStep() <= 2)
             Board.instance?.ShowTutorialFinger(false);
@@ -52,8 +59,8 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
     {
         if (!canDrag)
             return;
-        Object.AnchoredPosition += data.Delta / canvas;
-        Preshow();
+        pointer = data.Position;
+        Follow();
         choosePosition += new Vector2(MathF.Abs(Object.AnchoredPosition.X), MathF.Abs(Object.AnchoredPosition.Y));
     }
 
@@ -62,21 +69,33 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
         Object.SortingOrder = null;
         if (!canDrag)
             return;
+        canDrag = false;
+        // The lift stops where it is; the preview is taken again from where the piece is at the release.
+        Engine.Tweens.CancelTarget(Object);
+        pointer = data.Position;
+        Follow();
+        var tutorial = UserManager.instance is { } player && !player.TutorialFinished();
         PlacePuzzle();
         if (puzzleNode.squareList.Count > 0)
         {
-            Engine.Tweens.MoveLocal(Object, originalPosition, upOrDownSpeed);
-            Engine.Tweens.Scale(Object, 1f, upOrDownSpeed);
+            FlyBack();
             AudioManager.instance?.PlaySound("BlockWrong");
-            if (UserManager.instance is { } user && user.GetTutorialStep() <= 2)
-            {
-                Board.instance?.ShowTutorialFinger(true);
-                Board.instance?.showTutorialHint(user.GetTutorialStep(), true);
-            }
             return;
         }
-        // Runs on the engine rather than on this holder: the holder destroys itself halfway through.
-        Engine.Sequences.Start(TryGenerateNewPuzzles(), null);
+        PuzzleNodeBuilder.instance?.MovePlaced(Object, tutorial);
+    }
+
+    /// <summary>A page took the press away: the piece goes back to its slot and nothing is placed.</summary>
+    public void OnPointerCancel(PointerEventData data)
+    {
+        if (!canDrag)
+            return;
+        canDrag = false;
+        Object.SortingOrder = null;
+        Engine.Tweens.CancelTarget(Object);
+        Board.instance?.CleanPreShowOrHint(true);
+        puzzleNode.CloseClearImage();
+        FlyBack();
     }
 
     /// <summary>Half the piece's height in the holder's units, from its first square's height and the squares' spread.</summary>
@@ -97,9 +116,14 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
 
     public void Preshow() => Board.instance?.Preshow(puzzleNode);
 
+    /// <summary>
+    /// Places the piece when the preview allows it or the drag went far enough to be meant as a drop; a short
+    /// press over no landing place is a tap.
+    /// </summary>
     public void PlacePuzzle()
     {
-        if (choosePosition.X > DropThreshold && choosePosition.Y > DropThreshold)
+        var allowed = Board.instance?.canPlacePuzzle ?? false;
+        if (allowed || (choosePosition.X > DropThreshold && choosePosition.Y > DropThreshold))
             Board.instance?.PlacePuzzle(puzzleNode, Object.Position);
         else
             Board.instance?.CleanPreShowOrHint(true);
@@ -111,11 +135,33 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
 
     public PuzzleNode GetPuzzleNode() => puzzleNode;
 
-    IEnumerator TryGenerateNewPuzzles()
+    /// <summary>
+    /// Where the pointer must be, pressed on the middle of the slot, for the lifted piece's anchor square to sit
+    /// on <paramref name="anchorTarget"/>: the end of the tutorial hand's path.
+    /// </summary>
+    public Vector2 PointerFor(Vector2 anchorTarget)
     {
-        yield return Wait.Seconds(0.1f);
-        Object.Destroy();
-        if (UserManager.instance is { } user && user.TutorialFinished())
-            PuzzleNodeBuilder.instance?.TryGenerateNewPuzzles();
+        if (puzzleNode.squareList.Count == 0)
+            return anchorTarget;
+        var lift = (upAmount + GetPuzzleHight()) * Object.Parent!.WorldScale.Y;
+        var anchor = puzzleNode.squareList[0].LocalPosition * LiftedScale * Object.Parent!.WorldScale;
+        return anchorTarget - anchor - new Vector2(0, lift);
+    }
+
+    void Follow()
+    {
+        Object.Position = pointer + grip;
+        Preshow();
+    }
+
+    void FlyBack()
+    {
+        Engine.Tweens.MoveLocal(Object, originalPosition, upOrDownSpeed);
+        Engine.Tweens.Scale(Object, 1f, upOrDownSpeed);
+        if (UserManager.instance is { } user && user.GetTutorialStep() <= 2)
+        {
+            Board.instance?.ShowTutorialFinger(true);
+            Board.instance?.showTutorialHint(user.GetTutorialStep(), true);
+        }
     }
 }

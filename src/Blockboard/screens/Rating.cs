@@ -49,6 +49,7 @@ public sealed partial class Rating : Behaviour
 
     public void ShowPageOne()
     {
+        Engine.CancelPointer();
         for (var i = 0; i < starImageList.Count; i++)
         {
             starImageList[i].SetActive(false);

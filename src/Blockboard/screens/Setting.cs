@@ -53,6 +53,8 @@ public sealed partial class Setting : Behaviour, IKeyHandler
 
     public void Show()
     {
+        // A piece held under the opening page goes back to the tray; nothing is placed under a page.
+        Engine.CancelPointer();
         showing = Showing.SettingPage;
         SettingAni.SetTrigger("Open");
         enablingSettingPage?.Stop();

@@ -82,6 +82,8 @@ public static class UiKit
         var tweens = page.Engine.Tweens;
         tweens.CancelTarget(page);
         tweens.CancelTarget(card);
+        page.Inert = false;
+        card.Inert = false;
         page.SetActive(true);
         page.Alpha = 0;
         card.LocalScale = new Vector2(0.85f);
@@ -94,6 +96,8 @@ public static class UiKit
     {
         var tweens = page.Engine.Tweens;
         tweens.CancelTarget(page);
+        // From the press that closes it, a second press on its buttons does nothing.
+        page.Inert = true;
         tweens.Fade(page, 0f, 0.16f);
         yield return Wait.Seconds(0.16f);
         page.SetActive(false);

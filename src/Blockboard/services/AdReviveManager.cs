@@ -41,6 +41,7 @@ public sealed partial class AdReviveManager : Behaviour
         settingBtnAnimator?.Stop();
         if (show)
         {
+            Engine.CancelPointer();
             anim.SetTrigger("Open");
             settingBtnAnimator = StartSequence(SetBtnAnimator());
             return;
@@ -57,7 +58,7 @@ public sealed partial class AdReviveManager : Behaviour
         if (watchAd)
             WatchAd();
         else
-            StartSequence(DontWatchAd());
+            GameScope.RunStep(this, DontWatchAd());
         Show(false);
     }
 
@@ -76,15 +77,19 @@ public sealed partial class AdReviveManager : Behaviour
     {
         Log.Error("AdSuccess");
         UserManager.instance?.SetRevived(true);
+        GameScope.instance?.EndingResolved();
         PuzzleNodeBuilder.instance?.BuildRandomBlock(true, 3, true);
         // Still true while the app resumes from the video, so the board's resume skips its end check and save.
         StartSequence(ResetWatchingAd());
         UserManager.instance?.SetGamEnd(0);
         AdReviveAnimation = true;
+        // The game goes on: stored at once as a game in play, so a quit now cannot save it as ended.
+        PuzzleNodeBuilder.instance?.CheckGameEnd();
+        Board.instance?.SaveGame();
     }
 
     /// <summary>The video closed without a reward: the game ends as if the offer had been declined.</summary>
-    public void OnAdWatchFailure() => StartSequence(EndAfterFailedAd());
+    public void OnAdWatchFailure() => GameScope.RunStep(this, EndAfterFailedAd());
 
     public bool IsWatchingAd() => isShowingAd;
 

@@ -26,7 +26,8 @@ public sealed class WindowMouseGameTests(WindowFixture window)
             Assert.Equal([-1, 8, -1], tray.GetCurrentPuzzleId());
 
             game.Drag(1, board.stepOneCanPlaceList[0]);
-            Assert.True(game.RunUntil(() => UserManager.instance!.GetTutorialStep() == 2, 600), "the tutorial did not go on to its second step");
+            Assert.True(game.RunUntil(() => board.GetNodeListIndex().SequenceEqual(board.tutorialStepTwoBoard.Order()), 600), "the tutorial did not go on to its second step");
+            Assert.Equal(2, UserManager.instance!.GetTutorialStep());
             Assert.Equal(board.tutorialStepTwoBoard.Order(), board.GetNodeListIndex());
             Assert.Equal([-1, 7, -1], tray.GetCurrentPuzzleId());
             Assert.Equal(0, game.Engine.CallbackErrors);

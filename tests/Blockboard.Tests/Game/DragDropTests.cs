@@ -20,25 +20,27 @@ public sealed class DragDropTests
         Assert.Equal(expected, squares.Select(s => s.LocalPosition));
     }
 
-    [Fact]
-    public void A_drag_straight_up_from_the_slot_centre_counts_as_a_tap()
+    [Theory]
+    [InlineData(0f, 0f, 0)]
+    [InlineData(0f, 320f, 1)]
+    [InlineData(30f, 320f, 1)]
+    public void A_press_is_a_tap_only_when_no_preview_allowed_a_drop_at_the_release(float pressOffset, float rise, int placed)
     {
         var game = GameFixture.Playing(tray: "0/-1/-1");
         var holder = game.Holder(0)!;
-        var at = holder.Object.Position;
+        var at = holder.Object.Position + new Vector2(pressOffset, 0);
         game.Engine.PointerDown(at);
         game.Host.Frames(15);
         for (var i = 1; i <= 8; i++)
         {
-            game.Engine.PointerMove(at + new Vector2(0, 40 * i));
+            game.Engine.PointerMove(at + new Vector2(0, rise * i / 8));
             game.Host.Frame();
         }
-        Assert.Equal(0f, holder.choosePosition.X);
-        game.Engine.PointerUp(at + new Vector2(0, 320));
+        game.Engine.PointerUp(at + new Vector2(0, rise));
         game.Host.Advance(0.3f);
-        Assert.Equal(0, game.Occupied);
-        Assert.Contains("BlockWrong", game.Sound.Played);
-        Assert.DoesNotContain("BlockPlace", game.Sound.Played);
+        Assert.Equal(placed, game.Occupied);
+        Assert.Equal(placed == 0, game.Sound.Played.Contains("BlockWrong"));
+        Assert.Equal(placed == 1, game.Sound.Played.Contains("BlockPlace"));
     }
 
     [Fact]
