@@ -106,6 +106,9 @@ public sealed partial class PuzzleNodeBuilder : Behaviour
             Board.instance?.CellsTurnGrey();
     }
 
+    /// <summary>A dropped piece has not settled yet: whether it ended the game is not known until it has.</summary>
+    public bool MoveSettling => unsettled.Count > 0;
+
     /// <summary>A piece was placed from <paramref name="holder"/>: the move settles after a moment (or sooner, see <see cref="SettleMoves"/>).</summary>
     public void MovePlaced(ScreenObject holder, bool tutorial)
     {

@@ -31,6 +31,8 @@ public sealed class GameScene : Behaviour
     public bool showHighScoreAnim;
     public Vector2 newHighScoreOriginalPosition;
 
+    Sequence? settingsAfterSettle;
+
     /// <summary>The start animation is authored large; this ratio brings it to the screen's width.</summary>
     const float StartAnimationAspect = 3.4090908f;
 
@@ -122,6 +124,7 @@ public sealed class GameScene : Behaviour
     /// <summary>A new game: the new-high-score badge of the game before stops where it is and goes back to its place.</summary>
     public void ClearEffects()
     {
+        settingsAfterSettle = null;
         Engine.Tweens.CancelTarget(newHighScore);
         Engine.Tweens.CancelTarget(newHighScore.Parent!);
         newHighScore.SetActive(false);
@@ -150,13 +153,30 @@ public sealed class GameScene : Behaviour
         oldHighestScore = finalScore;
     }
 
-    /// <summary>The settings button (and Esc, which presses it); shut while a lost game runs to its end.</summary>
+    /// <summary>
+    /// The settings button (and Esc, which presses it). Shut while a lost game runs to its end, so the page never
+    /// sits over the revive offer or the game-over page; a press while a drop settles opens it once the drop has
+    /// settled, unless that drop lost the game.
+    /// </summary>
     public void ShowSettingPage()
     {
         if (GameScope.instance is { Ending: true })
             return;
+        if (PuzzleNodeBuilder.instance is { MoveSettling: true })
+        {
+            settingsAfterSettle ??= GameScope.RunStep(this, ShowSettingPageWhenSettled());
+            return;
+        }
         AudioManager.instance?.PlaySound("BlockWrong");
         Setting.instance?.Show();
+    }
+
+    IEnumerator ShowSettingPageWhenSettled()
+    {
+        while (PuzzleNodeBuilder.instance is { MoveSettling: true })
+            yield return null;
+        settingsAfterSettle = null;
+        ShowSettingPage();
     }
 
     public void ShowAdRevivePage() => AdReviveManager.instance?.Show(true);

@@ -1,34 +1,47 @@
 using Blockboard.Core;
 using Blockboard.Platform;
+using Blockboard.Platform.Sdk;
 using Blockboard.Record;
 using Blockboard.Screens;
+using Blockboard.Services;
 
 namespace Blockboard.Tests.Game;
 
 /// <summary>A whole game on the headless host, started from a given store, driven by synthetic pointer input.</summary>
 public sealed class GameFixture
 {
-    public GameFixture(Action<PreferenceStore>? seedStore = null, int seed = 7)
+    public GameFixture(Action<PreferenceStore>? seedStore = null, int seed = 7, bool ads = false, PreferenceStore? store = null)
     {
-        Store = PreferenceStore.InMemory();
+        Store = store ?? PreferenceStore.InMemory();
         seedStore?.Invoke(Store);
         Sound = new SilentSoundDevice(() => Engine!.Time.UnscaledTime);
         Engine = new Engine(new EngineSetup { Store = Store, Seed = seed, SoundDevice = Sound });
+        if (ads)
+            Engine.Services.Set(new AdsSdk(Engine.RunOnFrameLoop, new AdsSdkOptions { LoadDelay = TimeSpan.Zero }, paused => Engine.Pause(paused, PauseReason.FullScreenAd)));
         Engine.RegisterScreen(GameScreen.Name, GameScreen.Definition);
         Engine.OpenScreen(GameScreen.Name);
         Host = new HeadlessHost(Engine);
         Host.Frame();
+        for (var i = 0; ads && i < 10 && AdsManager.instance?.IsRewardVideoLoaded() != true; i++)
+            Host.Frame();
+    }
+
+    /// <summary>Quits this game as the app does, then starts the next launch on the same store.</summary>
+    public GameFixture Restart()
+    {
+        Engine.Quit();
+        return new GameFixture(store: Store);
     }
 
     /// <summary>A player past the tutorial with the given board and tray strings.</summary>
-    public static GameFixture Playing(string board = "", string tray = "-1/-1/-1", int score = 0) =>
+    public static GameFixture Playing(string board = "", string tray = "-1/-1/-1", int score = 0, bool ads = false) =>
         new(store =>
         {
             store.SetInt("TutorialStep", 4);
             store.SetString("Board", board);
             store.SetString("PuzzleId", tray);
             store.SetInt("Score", score);
-        });
+        }, ads: ads);
 
     public Engine Engine { get; }
 
