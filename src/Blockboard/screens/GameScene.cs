@@ -121,7 +121,7 @@ public sealed class GameScene : Behaviour
         startAnimation.SetActive(false);
     }
 
-    /// <summary>A new game: the new-high-score badge of the game before stops where it is and goes back to its place.</summary>
+    /// <summary>A new game: the new-high-score badge of the game before goes back to its place, and the board comes back.</summary>
     public void ClearEffects()
     {
         settingsAfterSettle = null;
@@ -131,6 +131,9 @@ public sealed class GameScene : Behaviour
         newHighScore.LocalScale = Vector2.One;
         newHighScore.Parent!.LocalPosition = newHighScoreOriginalPosition;
         highestScoreEffect.SetActive(false);
+        // A game that had begun to grey may already have taken the board away.
+        if (gameAni.LastTrigger == "Close")
+            ShowBoard(true);
     }
 
     public void ShowBoard(bool show) => gameAni.SetTrigger(show ? "Back" : "Close");

@@ -37,24 +37,28 @@ public sealed class GameLifetimeTests
             Assert.False(RevivePage.ActiveSelf, "the revive offer of the game before opened");
             Assert.False(game.Board.greyMask.ActiveSelf, "the grey-out of the game before ran");
             Assert.False(GameOver.instance!.gameOverPage.ActiveSelf, "the game-over page of the game before opened");
-            Assert.All(Enumerable.Range(0, 64), p => Assert.Equal(0f, game.Board.CellAt(p).greyImage.Alpha));
+            // Grey already on the board fades out with the new game's start; none may come after that.
+            if (frame > 30)
+                Assert.All(Enumerable.Range(0, 64), p => Assert.Equal(0f, game.Board.CellAt(p).greyImage.Alpha));
         }
         Assert.Equal(scores, Sent("event_score"));
         Assert.Equal(tray, game.Tray.nowBlockList);
         Assert.All(tray, h => Assert.True(h.IsLive()));
         Assert.Equal(gameNumber + 1, game.User.GetUserGameNumber());
         Assert.False(game.Board.gameEnd);
+        Assert.NotEqual("Close", GameScene.instance!.gameAni.LastTrigger);
         Assert.Equal(0, game.Engine.CallbackErrors);
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Replay_just_after_a_losing_move_starts_a_fresh_game(bool ads)
+    [InlineData(false, 0.15f)]
+    [InlineData(true, 0.15f)]
+    [InlineData(false, 2.8f)]
+    public void Replay_just_after_a_losing_move_starts_a_fresh_game(bool ads, float after)
     {
         var game = BeforeALosingMove(ads);
         PlayLosingMove(game);
-        game.Host.Advance(0.15f);
+        game.Host.Advance(after);
         AssertReplayLeavesAFreshGame(game);
     }
 
