@@ -94,15 +94,6 @@ public sealed class SequenceTests
         rig.Frames(3);
         Assert.Equal(3, owned);
         Assert.Equal(6, free);
-
-        static IEnumerator Count(Action tick)
-        {
-            while (true)
-            {
-                tick();
-                yield return null;
-            }
-        }
     }
 
     [Fact]
@@ -189,14 +180,15 @@ public sealed class SequenceTests
         Assert.Equal(ownedCalls, owned);
         Assert.Equal(2, repeated);
         Assert.Equal(6, others);
+    }
 
-        static IEnumerator Count(Action tick)
+    /// <summary>Ticks once a frame for ever, from its start.</summary>
+    static IEnumerator Count(Action tick)
+    {
+        while (true)
         {
-            while (true)
-            {
-                tick();
-                yield return null;
-            }
+            tick();
+            yield return null;
         }
     }
 }
