@@ -4,12 +4,24 @@ using Blockboard.StoreWriter;
 // Writes changes in an endless loop until it is killed, so the crash-safety tests can kill it at random moments
 // and inspect what is left on disk. "store" writes through the preference store; "naive" rewrites prefs.json with
 // File.WriteAllText, to show what the store protects against. Each prints "ready" once its first change is saved,
-// so that kills land in the running loop rather than in start-up.
+// so that kills land in the running loop rather than in start-up. It exits by itself when its standard input closes.
 if (args is not [("store" or "naive") and var mode, var directory])
 {
     Console.Error.WriteLine("usage: Blockboard.StoreWriter store|naive DIR");
     return 2;
 }
+// The test that started this writer holds the other end of its standard input. Should the test run die without
+// killing the writer, the kernel closes that end: the writer then stops rather than loop on as an orphan.
+new Thread(() =>
+{
+    using var input = Console.OpenStandardInput();
+    var buffer = new byte[64];
+    while (input.Read(buffer) > 0)
+    {
+    }
+    Environment.Exit(3);
+})
+{ IsBackground = true, Name = "Parent watch" }.Start();
 return mode == "store" ? WriteThroughStore(directory) : WriteNaively(directory);
 
 static int WriteThroughStore(string directory)

@@ -15,6 +15,7 @@ public class FitSearchTests
     [InlineData(6, 2, 0, false)] // one further its end wraps to column 0 of the next row
     [InlineData(16, -16, 0, true)] // a vertical bar reaching down to row 0
     [InlineData(0, 8, 0, false)] // a square above the anchor's row
+    [InlineData(9, 8, 0, false)] // the same from an anchor above row 0
     [InlineData(9, -8, 1, true)] // the corner with its anchor on column 1
     [InlineData(8, -7, 1, false)] // the corner with its anchor on column 0: its origin wrapped to column 7
     [InlineData(0, 3, 2, true)] // origin left of column 0: the truncated remainder is negative and passes

@@ -47,6 +47,8 @@ public class ShapeLibraryTests
     [InlineData("{ \"shapes\": [", "not a shape list")]
     [InlineData("null", "null instead of a shape list")]
     [InlineData("""{ "uniquePuzzleIdMin": 1, "uniquePuzzleIdMax": 3, "shapes": [{ "name": "dot", "squareCoordList": [[0, 0]] }] }""", "unique ids 1 to 3")]
+    [InlineData("""{ "uniquePuzzleIdMin": 1, "uniquePuzzleIdMax": 0, "shapes": [{ "name": "dot", "squareCoordList": [[0, 0]] }, { "name": "bar", "squareCoordList": [[0, 0], [1, 0]] }] }""", "unique ids 1 to 0")]
+    [InlineData("""{ "uniquePuzzleIdMin": -1, "uniquePuzzleIdMax": 0, "shapes": [{ "name": "dot", "squareCoordList": [[0, 0]] }] }""", "unique ids -1 to 0")]
     public void A_list_that_does_not_read_is_refused(string text, string fault) =>
         Assert.Contains(fault, Assert.Throws<InvalidDataException>(() => ShapeLibrary.Parse(text)).Message);
 

@@ -21,6 +21,20 @@ public sealed class DragDropTests
     }
 
     [Theory]
+    [InlineData(new[] { 0, 1, 2 }, new[] { 0, 1, 2 })]
+    // Two places: no hint.
+    [InlineData(new[] { 0, 1, 2, 3 }, new int[0])]
+    public void Pressing_a_piece_that_fits_in_one_place_only_lights_that_place_until_it_is_let_go(int[] free, int[] hint)
+    {
+        var game = GameFixture.Playing(GameFixture.BoardWith(DealRig.AllBut(free)), "8/-1/-1");
+        var drag = PieceDrag.Lift(game.Host, 0);
+        Assert.Equal(hint, Enumerable.Range(0, 64).Where(p => game.Board.CellAt(p).preShowImage.ActiveSelf));
+        drag.Release();
+        game.Host.Advance(0.3f);
+        Assert.DoesNotContain(Enumerable.Range(0, 64), p => game.Board.CellAt(p).preShowImage.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 0)]
     [InlineData(0f, 320f, 1)]
     [InlineData(30f, 320f, 1)]

@@ -24,19 +24,14 @@ public sealed class GreyOutTests
         var game = GameFixture.Playing(GameFixture.BoardWith(occupied), "18/-1/-1");
         var board = game.Board;
         board.CellsTurnGrey();
-        // 0.5 s wait, the passes over greyInterval, cells left after the passes, the pause after, 0.46 s fade.
-        var step = board.greyInterval / board.greyGroup;
-        var copy = occupied.ToList();
-        for (var pass = 0; pass < board.greyGroup; pass++)
-            Board.TakeGroup(copy, board.greyGroup, new Random(1));
-        var leftOver = copy.Count > 0 ? 1 : 0;
-        var total = 0.5f + board.greyInterval + leftOver * step + board.greyIntervalAfter + 0.46f;
-        game.Host.Advance(0.5f + board.greyInterval + leftOver * step + 0.05f);
+        // Eight cells in four groups: after 0.5 s, passes of 2, 1, 1 and 1 cells 0.3 s apart and the 3 left at 1.7 s;
+        // the board goes 0.3 + 0.5 s later, at 2.5 s, and the page opens after a 0.46 s fade, at 2.96 s.
+        game.Host.Advance(2.05f);
         Assert.All(occupied, p => Assert.True(board.CellAt(p).greyImage.Alpha > 0f));
         Assert.All(Enumerable.Range(0, 64).Except(occupied), p => Assert.Equal(0f, board.CellAt(p).greyImage.Alpha));
         Assert.True(board.greyMask.ActiveSelf);
-        game.Host.Advance(total - (0.5f + board.greyInterval + leftOver * step + 0.05f) - 0.05f);
-        Assert.True(board.greyMask.ActiveSelf);
+        game.Host.Advance(0.86f);
+        Assert.True(board.greyMask.ActiveSelf, "the mask went before 2.91 s");
         // Each wait resumes on a frame boundary, so the chain of seven waits may run up to a frame late each.
         game.Host.Advance(0.05f + 7 * game.Host.StepSeconds);
         Assert.False(board.greyMask.ActiveSelf);

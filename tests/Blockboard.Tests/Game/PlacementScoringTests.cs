@@ -15,40 +15,62 @@ public sealed class PlacementScoringTests
         Assert.Equal(0, game.Engine.CallbackErrors);
     }
 
-    [Fact]
-    public void A_row_and_a_column_at_once_count_as_two_lines_of_one_move()
-    {
+    static TheoryDataRow<int[], string, int, int, int, int[], int[], string[], int, int, bool> Move(
+        string label, int[] board, string tray, int target, int runBefore, int score, int[] rows, int[] cols,
+        string[] sounds, int winText, int left, bool allClear) =>
+        new(board, tray, target, runBefore, score, rows, cols, sounds, winText, left, allClear) { Label = label };
+
+    public static TheoryData<int[], string, int, int, int, int[], int[], string[], int, int, bool> ClearingMoves =>
+    [
         // Row 0 and column 0 full except their shared corner, cell 0.
-        var cells = Enumerable.Range(1, 7).Concat(Enumerable.Range(1, 7).Select(r => r * 8));
-        var game = GameFixture.Playing(GameFixture.BoardWith(cells), "0/-1/-1");
-        game.Board.continueClearNumber = 1;
-        game.DropPiece(0, 0);
-        Assert.Equal(1, game.User.GetScore());
-        Assert.Equal(15, game.Occupied);
-        game.Host.Advance(game.Board.placePuzzleSpeed + 0.02f);
-        Assert.Equal(1 + 30, game.User.GetScore());
-        Assert.Equal(0, game.Occupied);
-        Assert.Equal(2, game.Board.curEffectList.Count);
-        Assert.True(game.Board.winNumberList[1].ActiveSelf);
-        Assert.Equal(2, game.Board.continueClearNumber);
-        Assert.Contains("LineBreak2", game.Sound.Played);
+        Move("a row and a column at once are two lines of one move",
+            [.. Enumerable.Range(1, 7), .. Enumerable.Range(1, 7).Select(r => r * 8)], "0/-1/-1", 0, 1, 1 + 30,
+            [1], [1], ["LineBreak2"], -1, 0, true),
+        // Columns 0..2 full except their bottom cells; a bar of three fills them.
+        Move("three columns during a run of two play the third chime and the win text",
+            [.. Enumerable.Range(1, 7).SelectMany(r => new[] { r * 8, r * 8 + 1, r * 8 + 2 })], "8/-1/-1", 0, 2, 3 + 60,
+            [], [1, 2, 3], ["LineBreak3", "WinEffect3"], 0, 0, true),
+        // Row 4 full but for its first cell, and a square on row 1 that stays.
+        Move("a middle row with a square left elsewhere is no all clear",
+            [.. Enumerable.Range(33, 7), 10], "0/-1/-1", 32, 0, 1 + 10,
+            [5], [], ["LineBreak1"], -1, 1, false),
+    ];
+
+    [Theory]
+    [MemberData(nameof(ClearingMoves))]
+    public void A_clearing_move_scores_its_lines_marks_them_and_shows_all_clear_only_on_an_empty_board(
+        int[] board, string tray, int target, int runBefore, int score, int[] rows, int[] cols, string[] sounds,
+        int winText, int left, bool allClear)
+    {
+        var game = GameFixture.Playing(GameFixture.BoardWith(board), tray);
+        var b = game.Board;
+        b.continueClearNumber = runBefore;
+        game.DropPiece(0, target);
+        Assert.DoesNotContain(Enumerable.Range(0, 64), p => Lit(b.CellAt(p)));
+        game.Host.Advance(b.placePuzzleSpeed + 0.02f);
+
+        Assert.Equal(score, game.User.GetScore());
+        Assert.Equal(left, game.Occupied);
+        Assert.Equal(runBefore + 1, b.continueClearNumber);
+        Assert.Equal(sounds, game.Sound.Played.Where(n => n.StartsWith("LineBreak", StringComparison.Ordinal) || n.StartsWith("WinEffect", StringComparison.Ordinal)));
+        Assert.True(b.winNumberList[rows.Length + cols.Length - 1].ActiveSelf);
+        Assert.Equal(Enumerable.Range(0, b.winTextList.Count).Select(i => i == winText), b.winTextList.Select(t => t.ActiveSelf));
+        // Columns clear first; each effect lies over its line.
+        Assert.Equal(cols.Length + rows.Length, b.curEffectList.Count);
+        for (var i = 0; i < cols.Length; i++)
+            Assert.Equal(b.cellList[cols[i] - 1].Position.X, b.curEffectList[i].Position.X, 0.01f);
+        for (var i = 0; i < rows.Length; i++)
+            Assert.Equal(b.cellList[(rows[i] - 1) * 8].Position.Y, b.curEffectList[cols.Length + i].Position.Y, 0.01f);
+
+        game.Host.Advance(0.7f);
+        Assert.Empty(b.curEffectList);
+        Assert.Equal(allClear, b.allClearEffect.ActiveSelf);
         Assert.Equal(0, game.Engine.CallbackErrors);
     }
 
-    [Fact]
-    public void Three_columns_during_a_run_of_two_play_the_third_chime_and_the_win_text()
-    {
-        // Columns 0..2 full except their bottom cells; a bar of three fills them.
-        var cells = Enumerable.Range(1, 7).SelectMany(r => new[] { r * 8, r * 8 + 1, r * 8 + 2 });
-        var game = GameFixture.Playing(GameFixture.BoardWith(cells), "8/-1/-1");
-        game.Board.continueClearNumber = 2;
-        game.DropPiece(0, 0);
-        game.Host.Advance(game.Board.placePuzzleSpeed + 0.02f);
-        Assert.Equal(3 + 60, game.User.GetScore());
-        Assert.Contains("LineBreak3", game.Sound.Played);
-        Assert.Contains("WinEffect3", game.Sound.Played);
-        Assert.True(game.Board.winTextList[0].ActiveSelf);
-    }
+    /// <summary>A cell that still shows a preview: the landing image or a glow along an edge.</summary>
+    static bool Lit(Blockboard.Screens.PuzzleCell cell) =>
+        cell.curImageObj?.ActiveSelf == true || cell.preShowEffectsList.Any(e => e?.ActiveSelf == true);
 
     [Theory]
     [InlineData(0, 0)]

@@ -8,25 +8,18 @@ public sealed class PreviewTests
 
     static bool ClearShown(Blockboard.Screens.PuzzleSquare square) => square.squareClearImageList.Any(i => i.ActiveSelf);
 
-    [Fact]
-    public void An_anchor_over_an_occupied_cell_shows_nothing_and_allows_no_drop()
+    [Theory]
+    // The anchor over an occupied cell.
+    [InlineData(new[] { 27 }, 27)]
+    // A bar of three anchored on column 6: its last square hangs past the right edge, although 6 + 2 = 8 is a cell.
+    [InlineData(new int[0], 6)]
+    public void A_place_the_piece_does_not_fit_shows_nothing_and_allows_no_drop(int[] occupied, int anchor)
     {
-        var game = GameFixture.Playing(GameFixture.BoardWith([27]), "8/-1/-1");
-        PieceDrag.Lift(game.Host, 0).MoveAnchorTo(27);
+        var game = GameFixture.Playing(GameFixture.BoardWith(occupied), "8/-1/-1");
+        PieceDrag.Lift(game.Host, 0).MoveAnchorTo(anchor);
         Assert.False(game.Board.canPlacePuzzle);
         Assert.Empty(game.Board.prePreShowCellList);
-        Assert.False(ShowsPreview(game, 28));
-    }
-
-    [Fact]
-    public void A_square_beyond_the_edge_stops_the_preview_even_where_the_arithmetic_gives_a_cell()
-    {
-        // A bar of three anchored on column 6: its last square hangs past the right edge, although 6 + 2 = 8 is a cell.
-        var game = GameFixture.Playing(tray: "8/-1/-1");
-        PieceDrag.Lift(game.Host, 0).MoveAnchorTo(6);
-        Assert.False(game.Board.canPlacePuzzle);
-        Assert.Empty(game.Board.prePreShowCellList);
-        Assert.False(ShowsPreview(game, 6));
+        Assert.DoesNotContain(Enumerable.Range(0, 64), p => ShowsPreview(game, p));
     }
 
     [Fact]

@@ -50,12 +50,17 @@ public sealed class SavedGameTests
     [Fact]
     public void A_pause_during_a_drag_puts_the_piece_back_in_its_colour_and_clears_the_preview()
     {
-        var game = GameFixture.Playing(tray: "8/-1/-1");
+        // The bar of three would complete row 0, whose other squares take its colour while it hovers.
+        var row = new[] { 3, 4, 5, 6, 7 };
+        var game = GameFixture.Playing(GameFixture.BoardWith(row, colour: 1), "8/-1/-1");
         var colour = game.Holder(0)!.puzzleNode.ColourIndex;
-        Screens.PieceDrag.Lift(game.Host, 0).MoveAnchorTo(20);
+        Screens.PieceDrag.Lift(game.Host, 0).MoveAnchorTo(0);
         Assert.NotEmpty(game.Board.prePreShowCellList);
+        Assert.All(row, p => Assert.Contains(game.Board.SquareOn(p)!.squareClearImageList, i => i.ActiveSelf));
         game.Engine.Pause(true);
         Assert.Empty(game.Board.prePreShowCellList);
+        Assert.All(row, p => Assert.DoesNotContain(game.Board.SquareOn(p)!.squareClearImageList, i => i.ActiveSelf));
+        Assert.All(row, p => Assert.Equal(1, game.Board.SquareOn(p)!.GetRandomImageIndex()));
         var rebuilt = game.Holder(0)!;
         Assert.Equal(System.Numerics.Vector2.Zero, rebuilt.Object.LocalPosition);
         Assert.Equal(colour, rebuilt.puzzleNode.ColourIndex);

@@ -52,6 +52,40 @@ public sealed class TrayTests
     }
 
     [Theory]
+    [InlineData(0, 1)]
+    [InlineData(299, 1)]
+    [InlineData(300, 2)]
+    [InlineData(999, 2)]
+    [InlineData(1000, 3)]
+    [InlineData(2500, 4)]
+    public void A_deal_draws_from_the_range_that_holds_the_score(int score, int id)
+    {
+        var game = GameFixture.Playing(score: score);
+        BlockGenerator.instance!.dict = new()
+        {
+            ["0-300"] = [new BlockData { range = "0-300", id = 1, weight = 1 }],
+            ["300-1000"] = [new BlockData { range = "300-1000", id = 2, weight = 1 }],
+            ["1000-2500"] = [new BlockData { range = "1000-2500", id = 3, weight = 1 }],
+            ["2500+"] = [new BlockData { range = "2500+", id = 4, weight = 1 }],
+        };
+        game.Tray.BuildRandomBlock(false, 1, false);
+        Assert.Equal([id, id, id], game.Tray.blockIdList);
+    }
+
+    [Theory]
+    // Big pieces (ids 14 to 20) all but always drawn: the first one stays, the other slots draw again until they get a small one.
+    [InlineData(14, 13)]
+    [InlineData(20, 21)]
+    public void A_deal_holds_one_big_piece_at_most(int big, int small)
+    {
+        var game = GameFixture.Playing();
+        DealRig.DrawOnly((big, 1000), (small, 1));
+        game.Tray.BuildRandomBlock(false, 1, false);
+        var ids = game.Tray.blockIdList;
+        Assert.Equal((1, 2), (ids.Count(id => id == big), ids.Count(id => id == small)));
+    }
+
+    [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 7)]
     public void An_empty_tray_is_dealt_again_while_nothing_fits_then_forced_to_a_single_square(bool stuck, int deals)

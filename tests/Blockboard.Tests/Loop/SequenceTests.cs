@@ -94,15 +94,6 @@ public sealed class SequenceTests
         rig.Frames(3);
         Assert.Equal(3, owned);
         Assert.Equal(6, free);
-
-        static IEnumerator Count(Action tick)
-        {
-            while (true)
-            {
-                tick();
-                yield return null;
-            }
-        }
     }
 
     [Fact]
@@ -140,20 +131,64 @@ public sealed class SequenceTests
         }
     }
 
-    [Fact]
-    public void A_repeat_runs_after_its_delay_at_its_interval_and_can_cancel_itself()
+    /// <summary>Times of the calls of a repeat that cancels itself after its third call, over frames of the given lengths.</summary>
+    [Theory]
+    [InlineData(new[] { 0.1f }, 20, new[] { 0.2, 0.5, 0.8 })]
+    // Calls keep to the grid of the interval, however the frames fall on it: no drift.
+    [InlineData(new[] { 0.25f }, 8, new[] { 0.25, 0.5, 1.0 })]
+    // One long frame over several due calls makes one call, and the next is an interval later: no burst.
+    [InlineData(new[] { 1f, 0.1f, 0.1f, 0.1f }, 1, new[] { 1.0, 1.3 })]
+    public void A_repeat_runs_after_its_delay_at_its_interval_and_can_cancel_itself(float[] frames, int times, double[] at)
     {
         var rig = new EngineRig();
-        var probe = rig.Probe("p");
-        var at = new List<long>();
+        var calls = new List<double>();
         RepeatHandle? handle = null;
-        handle = probe.InvokeRepeating(() =>
+        handle = rig.Probe("p").InvokeRepeating(() =>
         {
-            at.Add(rig.Engine.Time.FrameCount);
-            if (at.Count == 3)
+            calls.Add(Math.Round(rig.Engine.Time.Time, 3));
+            if (calls.Count == 3)
                 handle!.Cancel();
         }, 0.2f, 0.3f);
-        rig.Frames(20);
-        Assert.Equal([2, 5, 8], at);
+        for (var i = 0; i < times; i++)
+        {
+            foreach (var frame in frames)
+                rig.Engine.Step(frame);
+        }
+        Assert.Equal(at, calls);
+    }
+
+    [Theory]
+    [InlineData(true, 3)]
+    [InlineData(false, 6)]
+    public void Stopping_a_live_owner_s_sequences_or_cancelling_a_repeat_between_frames_stops_their_calls(bool stopAll, int ownedCalls)
+    {
+        var rig = new EngineRig();
+        var owner = rig.Probe("owner");
+        var other = rig.Probe("other");
+        int owned = 0, repeated = 0, others = 0;
+        owner.Run(Count(() => owned++));
+        var handle = owner.InvokeRepeating(() => repeated++, 0f, 0.1f);
+        other.Run(Count(() => others++));
+        rig.Frames(2);
+        if (stopAll)
+            owner.StopAllSequences();
+        else
+            handle.Cancel();
+        rig.Frames(3);
+
+        Assert.False(owner.IsDestroyed);
+        Assert.Equal(ownedCalls, owned);
+        Assert.Equal(2, repeated);
+        Assert.Equal(6, others);
+    }
+
+    /// <summary>Ticks once a frame for ever, from its start.</summary>
+    static IEnumerator Count(Action tick)
+    {
+        while (true)
+        {
+            tick();
+            yield return null;
+        }
     }
 }

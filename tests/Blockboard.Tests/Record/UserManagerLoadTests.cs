@@ -94,21 +94,20 @@ public class UserManagerLoadTests
     }
 
     [Theory]
-    [InlineData("on-7f1c", 1)]
-    [InlineData("99999999999", 1)]
-    [InlineData("0", 0)]
-    [InlineData("1", 1)]
-    [InlineData("", 1)]
-    [InlineData("2", 2)]
-    public void SoundOnLoadsTheNumberItSpells(string text, int soundOn)
+    [InlineData("on-7f1c", 1, 1)]
+    [InlineData("99999999999", 1, 1)]
+    [InlineData("0", 0, 0)]
+    [InlineData("1", 1, 0)]
+    [InlineData("", 1, 0)]
+    [InlineData("2", 2, 0)]
+    public void SoundOnLoadsTheNumberItSpells(string text, int soundOn, int warnings)
     {
         using var log = new LogCapture($"\"{text}\"");
         var r = new RecordEngine(("SoundOn", text));
         r.Step();
 
         Assert.Equal((soundOn, soundOn == 1), (r.User.soundOn, r.User.GetUserSoundOption()));
-        var parses = text.Length == 0 || int.TryParse(text, out _);
-        Assert.Equal(parses ? 0 : 1, log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("SoundOn", StringComparison.Ordinal)));
+        Assert.Equal(warnings, log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("SoundOn", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -124,7 +123,7 @@ public class UserManagerLoadTests
         var copy = engine.CreateObject("Copy").AddComponent<UserManager>();
 
         engine.Step(1 / 60f);
-        Assert.Equal((350, "saved"), (probe.SeenScore, probe.SeenBoard));
+        Assert.Equal((350, "saved"), probe.Seen);
 
         store.SetInt("Score", 999);
         engine.Step(1 / 60f);
@@ -132,6 +131,62 @@ public class UserManagerLoadTests
         Assert.Same(user, UserManager.instance);
         Assert.True(copy.IsDestroyed);
         Assert.True(user.Object.SurvivesScreenChange);
+    }
+
+    /// <summary>
+    /// What each operation gives when it is the first call on the record, from a behaviour that starts before the
+    /// record: the stored values, never the defaults, and a write that the loading does not undo.
+    /// </summary>
+    static readonly Dictionary<string, (Func<UserManager, PreferenceStore, object> Call, object Seen)> FirstCalls = new()
+    {
+        ["GetScore"] = ((u, _) => u.GetScore(), 350),
+        ["AddScore"] = ((u, s) => { u.AddScore(10); return s.GetInt("Score"); }, 360),
+        ["SetScore"] = ((u, s) => { u.SetScore(7); return s.GetInt("Score"); }, 7),
+        ["ResetScore"] = ((u, s) => { u.ResetScore(); return s.GetInt("Score"); }, 0),
+        ["GetHighestScore"] = ((u, _) => u.GetHighestScore(), 350),
+        ["SetHighestScore"] = ((u, _) => { u.SetHighestScore(900); return u.GetHighestScore(); }, 900),
+        ["ResetHighestScore"] = ((u, _) => { u.ResetHighestScore(); return u.GetHighestScore(); }, 300),
+        ["SaveHighestScore"] = ((u, s) => { u.SaveHighestScore(); return s.GetInt("HighestScore"); }, 350),
+        ["GetUserSoundOption"] = ((u, _) => u.GetUserSoundOption(), true),
+        ["SwitchUserSoundOption"] = ((u, s) => { u.SwitchUserSoundOption(); return s.GetString("SoundOn"); }, "0"),
+        ["GetUserGameNumber"] = ((u, _) => u.GetUserGameNumber(), 1),
+        ["AddUserGameNumber"] = ((u, s) => { u.AddUserGameNumber(1); return s.GetInt("GameNumber"); }, 2),
+        ["ShouldPopRate"] = ((u, _) => u.ShouldPopRate(), true),
+        ["SetRate"] = ((u, s) => { u.SetRate(4); return s.GetInt("Rate"); }, 4),
+        ["RatePageShow"] = ((u, _) => { u.RatePageShow(); return u.ShouldPopRate(); }, false),
+        ["GetBoard"] = ((u, _) => u.GetBoard(), "saved"),
+        ["SaveBoard"] = ((u, s) => { u.SaveBoard("new"); return s.GetString("Board"); }, "new"),
+        ["GetPuzzleId"] = ((u, _) => u.GetPuzzleId(), "4/-1/12"),
+        ["SavePuzzleId"] = ((u, s) => { u.SavePuzzleId("1/2/3"); return s.GetString("PuzzleId"); }, "1/2/3"),
+        ["GetRevived"] = ((u, _) => u.GetRevived(), true),
+        ["GetTutorialStep"] = ((u, _) => u.GetTutorialStep(), 4),
+        ["AddTutorialStep"] = ((u, s) => { u.AddTutorialStep(1); return s.GetInt("TutorialStep"); }, 5),
+        ["TutorialFinished"] = ((u, _) => u.TutorialFinished(), true),
+        ["GamEnd"] = ((u, _) => u.GamEnd(), true),
+    };
+
+    public static TheoryData<string> Operations => [.. FirstCalls.Keys];
+
+    [Theory]
+    [MemberData(nameof(Operations))]
+    public void AnOperationCalledBeforeTheRecordStartsSeesTheStoredValues(string operation)
+    {
+        var (call, seen) = FirstCalls[operation];
+        // A launch on a new day with a best score below the score, so that every default differs from what is stored.
+        var store = PreferenceStore.InMemory();
+        foreach (var (key, value) in new[] { ("Score", 350), ("HighestScore", 300), ("Rate", 2), ("GameNumber", 3), ("Revived", 1), ("TutorialStep", 4), ("GameEnd", 1) })
+            store.SetInt(key, value);
+        store.SetString("SoundOn", "1");
+        store.SetString("LastPlayTime", RecordEngine.TickText(RecordEngine.DefaultNow.AddDays(-1)));
+        store.SetString("Board", "saved");
+        store.SetString("PuzzleId", "4/-1/12");
+        var engine = new Engine(new EngineSetup { Store = store });
+        engine.Services.Set<Func<DateTime>>(() => RecordEngine.DefaultNow);
+        var caller = engine.CreateObject("Caller").AddComponent<StartProbe>(p => p.Call = u => call(u, store));
+        engine.CreateObject("UserManager").AddComponent<UserManager>();
+
+        engine.Step(1 / 60f);
+        Assert.Equal(seen, caller.Seen);
     }
 
     [Fact]
@@ -168,16 +223,13 @@ public class UserManagerLoadTests
 
     static DateTime Local(int year, int month, int day, int hour, int minute) => new(year, month, day, hour, minute, 0, DateTimeKind.Local);
 
+    /// <summary>Calls on the record in its own start-up; one created before the record starts before it.</summary>
     sealed class StartProbe : Behaviour
     {
-        public int SeenScore { get; private set; }
+        public Func<UserManager, object> Call { get; set; } = u => (u.GetScore(), u.GetBoard());
 
-        public string SeenBoard { get; private set; } = "";
+        public object? Seen { get; private set; }
 
-        protected internal override void Start()
-        {
-            SeenScore = UserManager.instance!.GetScore();
-            SeenBoard = UserManager.instance.GetBoard();
-        }
+        protected internal override void Start() => Seen = Call(UserManager.instance!);
     }
 }

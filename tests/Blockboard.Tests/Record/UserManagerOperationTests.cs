@@ -6,12 +6,12 @@ namespace Blockboard.Tests.Record;
 public class UserManagerOperationTests
 {
     [Theory]
-    [InlineData(1, 0)]
-    [InlineData(2, 0)]
-    [InlineData(3, 10)]
-    [InlineData(4, 10)]
-    [InlineData(7, 10)]
-    public void TutorialStepsOneAndTwoScoreNothing(int step, int added)
+    [InlineData(1, 0, new int[0])]
+    [InlineData(2, 0, new int[0])]
+    [InlineData(3, 10, new[] { 10, 10 })]
+    [InlineData(4, 10, new[] { 10, 10 })]
+    [InlineData(7, 10, new[] { 10, 10 })]
+    public void TutorialStepsOneAndTwoScoreNothing(int step, int added, int[] told)
     {
         var r = new RecordEngine(("TutorialStep", step));
         r.Step();
@@ -22,19 +22,19 @@ public class UserManagerOperationTests
         r.User.AddScore(10);
 
         Assert.Equal(added, r.User.GetScore());
-        Assert.Equal(added == 0 ? [] : [10, 10], calls);
+        Assert.Equal(told, calls);
         Assert.Equal(added != 0, r.Store.HasKey("Score"));
         Assert.Equal(added, r.Store.GetInt("Score"));
     }
 
     [Theory]
-    [InlineData(190, 185, 5, 195, false)]
-    [InlineData(195, 199, 5, 200, true)]
+    [InlineData(190, 185, 5, 195, new[] { 195 }, false)]
+    [InlineData(195, 199, 5, 200, new[] { 200 }, true)]
     // Equal to the best is not above it.
-    [InlineData(195, 200, 5, 200, false)]
-    [InlineData(250, 300, 10, 300, false)]
-    [InlineData(0, 0, 210, 210, true)]
-    public void NewBestAtTwoHundredOrMoreShowsTheEffect(int score, int highest, int amount, int newHighest, bool effect)
+    [InlineData(195, 200, 5, 200, new int[0], false)]
+    [InlineData(250, 300, 10, 300, new int[0], false)]
+    [InlineData(0, 0, 210, 210, new[] { 210 }, true)]
+    public void NewBestAtTwoHundredOrMoreShowsTheEffect(int score, int highest, int amount, int newHighest, int[] told, bool effect)
     {
         var r = new RecordEngine(("Score", score), ("HighestScore", highest), ("TutorialStep", 4));
         var scene = PassiveGameScene(r);
@@ -45,7 +45,7 @@ public class UserManagerOperationTests
         r.User.AddScore(amount);
 
         Assert.Equal((score + amount, newHighest), (r.User.GetScore(), r.User.GetHighestScore()));
-        Assert.Equal(newHighest > Math.Max(score, highest) ? [newHighest] : [], bests);
+        Assert.Equal(told, bests);
         Assert.Equal(effect, scene.GetShowHighScoreAnim());
         Assert.Equal(effect, scene.newHighScore.ActiveSelf);
         // The best score is stored only when a game ends.
@@ -118,8 +118,11 @@ public class UserManagerOperationTests
         r.Step();
         var u = r.User;
         var s = r.Store;
+        var told = new List<int>();
+        u.UpdateScore += told.Add;
 
         u.SetScore(12);
+        Assert.Equal([12], told);
         Assert.Equal((12, "1", 1, 0, "", "-1/-1/-1"),
             (s.GetInt("Score"), s.GetString("SoundOn"), s.GetInt("GameNumber"), s.GetInt("Rate"), s.GetString("Board"), s.GetString("PuzzleId")));
         Assert.All(["GameNumber", "Rate"], key => Assert.True(s.HasKey(key), key));
@@ -142,6 +145,7 @@ public class UserManagerOperationTests
         Assert.Equal((1, true), (s.GetInt("GameEnd"), u.GamEnd()));
         u.ResetScore();
         Assert.Equal(0, s.GetInt("Score"));
+        Assert.Equal([12], told);
 
         u.SetHighestScore(900);
         Assert.Equal(500, s.GetInt("HighestScore"));

@@ -52,6 +52,7 @@ public sealed class AdReviveManagerTests
         rig.Host.Frame();
         Assert.False(revive.IsWatchingAd());
         rig.Host.Advance(2f);
+        Assert.False(rig.Tray.mask.ActiveSelf);
         Assert.False(rig.Board.greyMask.ActiveSelf);
         Assert.Equal(0, rig.Engine.CallbackErrors);
     }

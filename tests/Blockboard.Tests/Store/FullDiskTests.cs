@@ -39,8 +39,6 @@ public class FullDiskTests
         store.Flush();
 
         Assert.Equal(saved, File.ReadAllBytes(live));
-        // The background writer may wake after the flush and fail the same way; it too removes its temp file.
-        Assert.True(SpinWait.SpinUntil(() => Directory.GetFiles(dir, "*.tmp").Length == 0, TimeSpan.FromSeconds(5)), "a temp file was left behind");
         Assert.Single(log.Lines, line => line.Level == LogLevel.Warning);
         Assert.Equal(board, store.GetString("Board"));
         Assert.Equal(7, store.GetInt("Score"));
@@ -52,6 +50,11 @@ public class FullDiskTests
         var keys = StoreFiles.Keys(live);
         Assert.Equal(8, keys.GetProperty("Score").GetInt32());
         Assert.Equal(board, keys.GetProperty("Board").GetString());
+
+        // The background writer may also have woken on the full disk and failed; once it has stopped, no save of
+        // either thread may have left its temp file (only opening the store again would clear them).
+        store.Dispose();
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
     }
 
     static void Fill(string path)

@@ -26,6 +26,8 @@ public class PreferenceStoreTests
             store.SetInt("Changed", 1);
             store.SetString("Changed", "now a text");
             store.SetInt("Gone", 5);
+            // Saved, then deleted: the deletion alone is a change that must reach the file.
+            store.Flush();
             store.DeleteKey("Gone");
         }
 

@@ -35,4 +35,13 @@ public class StoreLockTests
         Assert.True(File.Exists(dir.File("prefs.lock")));
         using var store = PreferenceStore.Open(dir.Path);
     }
+
+    [Fact]
+    public void A_writer_left_behind_by_a_dead_test_run_exits_and_frees_the_directory()
+    {
+        using var dir = new TempDirectory();
+        using var writer = StoreWriterProcess.Start("store", dir.Path);
+        Assert.True(writer.ExitsWhenInputCloses(TimeSpan.FromSeconds(10)), "the writer went on without its parent");
+        using var store = PreferenceStore.Open(dir.Path);
+    }
 }

@@ -20,6 +20,8 @@ sealed class StoreWriterProcess : IDisposable
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             ArgumentList = { WriterPath, mode, directory },
+            // Held open for the writer's life: it exits when this end closes, as it does when this process dies.
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
@@ -63,6 +65,13 @@ sealed class StoreWriterProcess : IDisposable
         writer.process.WaitForExit();
         errors = writer.Errors;
         return writer.process.ExitCode;
+    }
+
+    /// <summary>Closes the writer's standard input, as the kernel does when this process dies; true once the writer has exited.</summary>
+    public bool ExitsWhenInputCloses(TimeSpan within)
+    {
+        process.StandardInput.Close();
+        return process.WaitForExit(within);
     }
 
     /// <summary>SIGKILL: no handler, no flush, no cleanup runs in the writer.</summary>
