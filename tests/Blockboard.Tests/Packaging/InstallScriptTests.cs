@@ -98,6 +98,28 @@ public sealed class InstallScriptTests : IDisposable
         Assert.Equal("newer", File.ReadAllText(Path.Combine(Home, ".local/lib/blockboard/libraylib.so")));
     }
 
+    [Fact]
+    public void Installing_again_while_the_game_runs_leaves_the_running_game_alone()
+    {
+        // A real executable: writing over one that is running fails with "Text file busy".
+        File.Copy("/bin/sleep", Path.Combine(Publish, "Blockboard"), overwrite: true);
+        Assert.Equal(0, Run(Home, [Publish]).Status);
+        using var running = Process.Start(Path.Combine(Home, ".local/bin/blockboard"), "30");
+        try
+        {
+            var (status, output) = Run(Home, [Publish]);
+
+            Assert.True(status == 0, output);
+            Assert.False(running.HasExited);
+            Assert.Equal(InstalledFiles().Order(StringComparer.Ordinal), FilesUnder(Home));
+        }
+        finally
+        {
+            running.Kill();
+            running.WaitForExit();
+        }
+    }
+
     [Theory]
     [InlineData(null, ".local/share")]
     [InlineData("", ".local/share")]
