@@ -107,6 +107,33 @@ public sealed class MouseGame : IDisposable
         RunFrames(FramesPerEvent);
     }
 
+    /// <summary>A click with no time between press and release, as a fast mouse or a touchpad tap sends it.</summary>
+    public void ClickInstantly(ScreenObject target)
+    {
+        Aim(target.Position);
+        RunFrames(FramesPerEvent);
+        Button(true);
+        Button(false);
+        RunFrames(FramesPerEvent);
+    }
+
+    /// <summary>Two clicks on <paramref name="target"/>, the second <paramref name="gap"/> after the first.</summary>
+    public void DoubleClick(ScreenObject target, TimeSpan gap)
+    {
+        var at = target.Position;
+        Aim(at);
+        RunFrames(FramesPerEvent);
+        Button(true);
+        Button(false);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < gap)
+            RunFrames(1);
+        Aim(at);
+        Button(true);
+        Button(false);
+        RunFrames(FramesPerEvent);
+    }
+
     /// <summary>Clicks a button that ends the app, and runs frames until the host stops (true) or a bound is reached (false).</summary>
     public bool ClickToQuit(ScreenObject target)
     {
