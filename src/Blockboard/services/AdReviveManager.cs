@@ -74,7 +74,7 @@ public sealed partial class AdReviveManager : Behaviour
     /// <summary>The rewarded video closed after its reward: the revive is recorded and a fitting tray is dealt.</summary>
     public void OnAdWatchSuccess()
     {
-        Log.Error("AdSuccess");
+        Log.Info("AdSuccess");
         UserManager.instance?.SetRevived(true);
         PuzzleNodeBuilder.instance?.BuildRandomBlock(true, 3, true);
         // Still true while the app resumes from the video, so the board's resume skips its end check and save.
