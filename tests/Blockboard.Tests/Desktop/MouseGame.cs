@@ -107,6 +107,16 @@ public sealed class MouseGame : IDisposable
         RunFrames(FramesPerEvent);
     }
 
+    /// <summary>Presses and releases at once, with no frame in between: a click quicker than a frame.</summary>
+    public void InstantClick(ScreenObject target)
+    {
+        Aim(target.Position);
+        RunFrames(FramesPerEvent);
+        Button(true);
+        Button(false);
+        RunFrames(FramesPerEvent);
+    }
+
     /// <summary>Clicks a button that ends the app, and runs frames until the host stops (true) or a bound is reached (false).</summary>
     public bool ClickToQuit(ScreenObject target)
     {

@@ -135,12 +135,16 @@ public sealed partial class DesktopHost
 
     void DeliverInput(Engine engine, Letterbox letterbox)
     {
-        var at = letterbox.WindowToCanvas(Raylib.GetMousePosition());
-        switch (pointer.Update(Raylib.IsMouseButtonDown(MouseButton.Left), at))
+        // The queue of button edges, not only the button state: a click shorter than a frame still counts.
+        var now = letterbox.WindowToCanvas(Raylib.GetMousePosition());
+        foreach (var (phase, at) in buttons.Drain(pointer, Raylib.IsMouseButtonDown(MouseButton.Left), now, letterbox.WindowToCanvas))
         {
-            case PointerPhase.Down: engine.PointerDown(at); break;
-            case PointerPhase.Move: engine.PointerMove(at); break;
-            case PointerPhase.Up: engine.PointerUp(at); break;
+            switch (phase)
+            {
+                case PointerPhase.Down: engine.PointerDown(at); break;
+                case PointerPhase.Move: engine.PointerMove(at); break;
+                case PointerPhase.Up: engine.PointerUp(at); break;
+            }
         }
         // The queue of presses, not the key state: a tap shorter than a frame still counts.
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())

@@ -26,6 +26,7 @@ public sealed partial class DesktopHost : IDisposable
     readonly RaylibOverlay overlay;
     readonly RaylibSoundDevice sound;
     readonly PointerTracker pointer = new();
+    readonly MouseButtonQueue buttons = new();
     readonly Stopwatch clock = Stopwatch.StartNew();
     Engine? lastEngine;
     bool disposed;
@@ -57,6 +58,7 @@ public sealed partial class DesktopHost : IDisposable
         windowOpen = true;
         if (OperatingSystem.IsLinux())
             X11Display.OnConnectionLost(OnDisplayLost);
+        GlfwButtonHook.Install(buttons);
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
