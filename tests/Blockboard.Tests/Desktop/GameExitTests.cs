@@ -75,7 +75,7 @@ public sealed class GameExitTests(WindowFixture window)
     [Fact]
     public void Losing_the_display_saves_the_game_and_exits_1()
     {
-        Skip();
+        // On a server of its own: the shared display is not needed.
         using var server = PrivateXServer.Start();
         Assert.SkipWhen(server is null, "Xvfb is not installed.");
         using var dir = new TempDir();
@@ -104,7 +104,6 @@ public sealed class GameExitTests(WindowFixture window)
     [MemberData(nameof(WindowFaults))]
     public void A_window_that_cannot_open_is_one_line_and_exit_1_and_leaves_nothing_behind(string fault, string[] serverArguments, string line)
     {
-        Skip();
         using var server = fault == "a server without GLX" ? PrivateXServer.Start(serverArguments) : null;
         Assert.SkipWhen(fault == "a server without GLX" && server is null, "Xvfb is not installed.");
         var display = fault switch { "no DISPLAY" => null, "a server that is not there" => ":1999", _ => server!.Display };
