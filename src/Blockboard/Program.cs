@@ -26,7 +26,7 @@ static class Program
             directory = DataDirectory.Resolve(options.DataDir);
             store = PreferenceStore.Open(directory);
         }
-        catch (StoreLockedException e)
+        catch (Exception e) when (e is StoreLockedException or DataDirectoryException)
         {
             return Fail(e.Message);
         }

@@ -11,8 +11,8 @@ public static class DataDirectory
 
     /// <summary>
     /// The --data-dir option when given, else $XDG_DATA_HOME/blockboard, else $HOME/.local/share/blockboard, as a
-    /// full path. Throws ArgumentException for an empty option and IOException, naming --data-dir, when there is no
-    /// usable home directory.
+    /// full path. Throws ArgumentException for an empty option and <see cref="DataDirectoryException"/>, naming --data-dir, when
+    /// there is no usable home directory.
     /// </summary>
     public static string Resolve(string? dataDirOption) => Resolve(
         dataDirOption,
@@ -27,26 +27,26 @@ public static class DataDirectory
         if (Path.IsPathFullyQualified(xdgDataHome ?? ""))
             return Path.Combine(xdgDataHome!, AppFolder);
         if (string.IsNullOrEmpty(home))
-            throw new IOException($"No data directory: HOME is not set and XDG_DATA_HOME is not an absolute path; {Remedy}");
+            throw new DataDirectoryException($"No data directory: HOME is not set and XDG_DATA_HOME is not an absolute path; {Remedy}");
         if (!Path.IsPathFullyQualified(home))
-            throw new IOException($"No data directory: HOME is '{home}', not an absolute path; {Remedy}");
+            throw new DataDirectoryException($"No data directory: HOME is '{home}', not an absolute path; {Remedy}");
         // Creating a missing home here would scatter the player's files somewhere nobody looks.
         if (!Directory.Exists(home))
-            throw new IOException($"No data directory: the home directory {home} does not exist; {Remedy}");
+            throw new DataDirectoryException($"No data directory: the home directory {home} does not exist; {Remedy}");
         return Path.Combine(home, ".local", "share", AppFolder);
     }
 
     /// <summary>
     /// Creates the directory and any missing parents, readable by the owner only, and returns its full path. Throws
-    /// IOException with a message for the player when the path names a file or a place under /proc or /sys.
+    /// <see cref="DataDirectoryException"/> when the path names a file or a place under /proc or /sys.
     /// </summary>
     public static string Create(string directory)
     {
         string full = Path.GetFullPath(directory);
         if (!OperatingSystem.IsWindows() && SystemViews.FirstOrDefault(view => full == view || full.StartsWith(view + "/", StringComparison.Ordinal)) is { } view)
-            throw new IOException($"{full} is under {view}, which shows the running system and keeps no files; choose another --data-dir");
+            throw new DataDirectoryException($"{full} is under {view}, which shows the running system and keeps no files; choose another --data-dir");
         if (File.Exists(full))
-            throw new IOException($"{full} is a file, not a directory; choose another --data-dir");
+            throw new DataDirectoryException($"{full} is a file, not a directory; choose another --data-dir");
         if (OperatingSystem.IsWindows())
             Directory.CreateDirectory(full);
         else

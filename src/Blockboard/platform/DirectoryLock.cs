@@ -25,7 +25,7 @@ sealed class DirectoryLock : IDisposable
     {
         string path = Path.Combine(directory, FileName);
         if (Directory.Exists(path))
-            throw new IOException($"{path} is a directory, not the game's lock file; move it out of the way and start again");
+            throw new DataDirectoryException($"{path} is a directory, not the game's lock file; move it out of the way and start again");
         // On Linux FileShare.None is an flock(LOCK_EX) on the open file: it works across processes and the kernel
         // drops it when the process dies, so a lock file left behind by a killed game never blocks the next start.
         var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };

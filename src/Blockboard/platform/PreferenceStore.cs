@@ -30,7 +30,7 @@ public sealed partial class PreferenceStore : IDisposable
         }
         catch (UnauthorizedAccessException)
         {
-            throw new IOException($"The game cannot write in {dir}; choose another --data-dir or fix its permissions");
+            throw new DataDirectoryException($"The game cannot write in {dir}; choose another --data-dir or fix its permissions");
         }
         try
         {

@@ -31,7 +31,7 @@ public class DataDirectoryTests
     [InlineData("/nonexistent/ann", "the home directory /nonexistent/ann does not exist")]
     public void Without_a_usable_home_the_message_says_why_and_names_the_option(string? home, string why)
     {
-        var refused = Assert.Throws<IOException>(() => DataDirectory.Resolve(null, "relative", home));
+        var refused = Assert.Throws<DataDirectoryException>(() => DataDirectory.Resolve(null, "relative", home));
         Assert.Contains(why, refused.Message, StringComparison.Ordinal);
         Assert.Contains("--data-dir", refused.Message, StringComparison.Ordinal);
         Assert.False(Directory.Exists("/nonexistent"));

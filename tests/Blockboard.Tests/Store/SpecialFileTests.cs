@@ -59,7 +59,7 @@ public class SpecialFileTests
         using var dir = new TempDirectory();
         Directory.CreateDirectory(dir.File("prefs.lock"));
 
-        var refused = Assert.Throws<IOException>(() => PreferenceStore.Open(dir.Path));
+        var refused = Assert.Throws<DataDirectoryException>(() => PreferenceStore.Open(dir.Path));
 
         Assert.Equal($"{dir.File("prefs.lock")} is a directory, not the game's lock file; move it out of the way and start again", refused.Message);
         Assert.Equal([dir.File("prefs.lock")], Directory.GetFileSystemEntries(dir.Path));
@@ -90,7 +90,7 @@ public class SpecialFileTests
     [Theory]
     [MemberData(nameof(UnusableDirectories))]
     public void A_data_directory_under_a_view_of_the_system_is_refused(string directory, string message) =>
-        Assert.Equal(message, Assert.Throws<IOException>(() => PreferenceStore.Open(directory)).Message);
+        Assert.Equal(message, Assert.Throws<DataDirectoryException>(() => PreferenceStore.Open(directory)).Message);
 
     [Fact]
     public void A_data_directory_that_is_a_file_is_refused_and_the_file_left_alone()
@@ -98,7 +98,7 @@ public class SpecialFileTests
         using var dir = new TempDirectory();
         File.WriteAllText(dir.File("notes"), "mine");
 
-        var refused = Assert.Throws<IOException>(() => PreferenceStore.Open(dir.File("notes")));
+        var refused = Assert.Throws<DataDirectoryException>(() => PreferenceStore.Open(dir.File("notes")));
 
         Assert.Equal($"{dir.File("notes")} is a file, not a directory; choose another --data-dir", refused.Message);
         Assert.Equal("mine", File.ReadAllText(dir.File("notes")));
@@ -113,7 +113,7 @@ public class SpecialFileTests
         Directory.CreateDirectory(locked);
         File.SetUnixFileMode(locked, UnixFileMode.UserRead | UnixFileMode.UserExecute);
 
-        var refused = Assert.Throws<IOException>(() => PreferenceStore.Open(locked));
+        var refused = Assert.Throws<DataDirectoryException>(() => PreferenceStore.Open(locked));
 
         Assert.Equal($"The game cannot write in {locked}; choose another --data-dir or fix its permissions", refused.Message);
         Assert.Empty(Directory.GetFileSystemEntries(locked));
