@@ -116,6 +116,19 @@ public sealed class GameExitTests(WindowFixture window)
         Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
     }
 
+    [Theory]
+    [InlineData("/proc/blockboard-shot.png")]
+    [InlineData("/tmp")]
+    public void A_screenshot_that_cannot_be_written_fails_the_run(string path)
+    {
+        Skip();
+        using var dir = new TempDir();
+        using var game = new GameProcess("--data-dir", dir.Path, "--no-ads", "--frames", "5", "--screenshot", path);
+
+        Assert.Equal(1, game.WaitForExit(Patience));
+        Assert.Contains($"blockboard: the screenshot could not be written to {path}", Lines(game.Output));
+    }
+
     [Fact]
     public void A_healthy_start_without_audio_prints_a_few_lines_none_of_them_errors_or_alsa()
     {
