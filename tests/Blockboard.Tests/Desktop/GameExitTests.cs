@@ -27,7 +27,7 @@ public sealed class GameExitTests(WindowFixture window)
             var rows = new TheoryData<string, int, string>();
             foreach (var (name, number) in (ReadOnlySpan<(string, int)>)[("SIGTERM", GameProcess.Sigterm), ("SIGINT", GameProcess.Sigint), ("SIGHUP", GameProcess.Sighup)])
             {
-                foreach (var when in (string[])["0.2 s", "0.5 s", "after a move"])
+                foreach (var when in (string[])["0.2 s", "0.5 s", "while a piece is held", "0.05 s after a drop", "after a move"])
                     rows.Add(name, number, when);
             }
             return rows;
@@ -46,19 +46,20 @@ public sealed class GameExitTests(WindowFixture window)
         SeedStore(dir.Path, colours);
 
         int exit;
-        var placed = 0;
+        using var x = new XTestInput();
         using (var game = new GameProcess("--data-dir", dir.Path, "--no-ads", "--verbose", "--seed", "3"))
         {
-            if (when == "after a move")
+            if (when.EndsWith(" s", StringComparison.Ordinal))
+                Thread.Sleep(TimeSpan.FromSeconds(double.Parse(when[..^2], CultureInfo.InvariantCulture)));
+            else
             {
                 Assert.True(game.WaitForOutput(GameScreenDrawn, Patience), $"the game screen was never drawn:\n{game.Output}");
-                PlaceASquare();
-                placed = 1;
+                DragASquare(x, release: when != "while a piece is held", settle: when == "after a move" ? 1000 : 50);
             }
-            else
-                Thread.Sleep(TimeSpan.FromSeconds(double.Parse(when[..^2], CultureInfo.InvariantCulture)));
             game.Signal(number);
             exit = game.WaitForExit(Patience);
+            // The piece held in the air is let go only once the game has ended; the next test needs the button up.
+            x.LeftButton(false);
             Assert.True(exit == 0, $"{signal} {when}: exit {exit}\n{game.Output}");
         }
 
@@ -66,7 +67,9 @@ public sealed class GameExitTests(WindowFixture window)
         var keys = Keys(dir.Path);
         var board = BoardString.Read(keys.GetProperty("Board").GetString(), 64, Palette.Tiles.Length);
         Assert.All(Enumerable.Range(0, 64).Where(p => colours[p] is not null), p => Assert.Equal(colours[p], board[p]));
-        Assert.Equal(colours.Count(c => c is not null) + placed, board.Count(c => c is not null));
+        var placed = board.Count(c => c is not null) - colours.Count(c => c is not null);
+        Assert.Equal(when switch { "after a move" => 1, "0.05 s after a drop" => placed, _ => 0 }, placed);
+        Assert.InRange(placed, 0, 1);
         Assert.Equal(placed == 0 ? SavedTray : "-1/0/0", keys.GetProperty("PuzzleId").GetString());
         Assert.Equal(SavedScore + placed, keys.GetProperty("Score").GetInt32());
         Assert.False(File.Exists(Path.Combine(dir.Path, "prefs.lock")), "a clean quit leaves no lock file");
@@ -159,10 +162,12 @@ public sealed class GameExitTests(WindowFixture window)
         Assert.Equal(JsonValueKind.Object, Keys(dir.Path).ValueKind);
     }
 
-    /// <summary>Drags the single square of tray slot 0 onto the free middle of the board and waits for the move to settle.</summary>
-    static void PlaceASquare()
+    /// <summary>
+    /// Drags the single square of tray slot 0 over the free middle of the board; lets go there when
+    /// <paramref name="release"/>; then waits <paramref name="settle"/> ms.
+    /// </summary>
+    static void DragASquare(XTestInput x, bool release, int settle)
     {
-        using var x = new XTestInput();
         // The start animation and the tray's entrance run first.
         Thread.Sleep(1500);
         var (left, top) = x.ScreenOrigin(x.FocusedWindow());
@@ -185,9 +190,9 @@ public sealed class GameExitTests(WindowFixture window)
             Thread.Sleep(40);
         }
         Thread.Sleep(200);
-        x.LeftButton(false);
-        // The slide, the clear check and the settle after a drop all end well within this.
-        Thread.Sleep(1000);
+        if (release)
+            x.LeftButton(false);
+        Thread.Sleep(settle);
     }
 
     static int?[] SavedBoard()
