@@ -62,7 +62,7 @@ static partial class StartupBench
         var dir = Directory.CreateTempSubdirectory("blockboard-bench");
         try
         {
-            var output = RunChild(dll, ["--data-dir", dir.FullName, "--no-ads", "--frames", "400", "--screenshot", Path.Combine(dir.FullName, "last.png")]);
+            var output = RunChild(dll, ["--data-dir", dir.FullName, "--no-ads", "--verbose", "--frames", "400", "--screenshot", Path.Combine(dir.FullName, "last.png")]);
             return (FirstFrame(output, "Loading"), FirstFrame(output, "Game"));
         }
         finally

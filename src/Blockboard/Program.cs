@@ -11,13 +11,14 @@ static class Program
 
     static int Main(string[] args)
     {
+        // First of all, so that Ctrl+C, SIGTERM or SIGHUP during the start still end in a clean quit.
+        using var signals = new StopSignals();
         if (CommandLine.Parse(args, Console.Out, Console.Error, out var exitCode) is not { } options)
             return exitCode;
+        if (options.Verbose)
+            Log.MinimumLevel = LogLevel.Debug;
         if (!TryReadGameData(out var failure))
-        {
-            Console.Error.WriteLine($"blockboard: {failure}");
-            return ExitFailure;
-        }
+            return Fail(failure);
         string directory;
         PreferenceStore store;
         try
@@ -25,22 +26,28 @@ static class Program
             directory = DataDirectory.Resolve(options.DataDir);
             store = PreferenceStore.Open(directory);
         }
-        catch (StoreLockedException e)
+        catch (Exception e) when (e is StoreLockedException or DataDirectoryException)
         {
-            Console.Error.WriteLine($"blockboard: {e.Message}");
-            return ExitFailure;
+            return Fail(e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Console.Error.WriteLine($"blockboard: cannot use the data directory: {e.Message}");
-            return ExitFailure;
+            return Fail($"cannot use the data directory: {e.Message}");
         }
         using (store)
         {
             if (options.SimulateGames is { } games)
-                return Simulation.Run(games, options.Seed, Console.Out);
-            return RunWindow(options, directory, store);
+                return Simulation.Run(games, options.Seed, Console.Out, signals);
+            if (signals.Requested)
+                return 0;
+            return RunWindow(options, directory, store, signals);
         }
+    }
+
+    static int Fail(string message)
+    {
+        Console.Error.WriteLine($"blockboard: {message}");
+        return ExitFailure;
     }
 
     /// <summary>The game data is checked before a window opens, so a bad configuration is a clear message, not a stuck screen.</summary>
@@ -59,17 +66,16 @@ static class Program
         }
     }
 
-    static int RunWindow(CommandLineOptions options, string directory, PreferenceStore store)
+    static int RunWindow(CommandLineOptions options, string directory, PreferenceStore store, StopSignals signals)
     {
         DesktopHost host;
         try
         {
-            host = new DesktopHost();
+            host = new DesktopHost(options.Verbose) { Signals = signals };
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine($"blockboard: {e.Message}");
-            return ExitFailure;
+            return Fail(e.Message);
         }
         using (host)
         {
@@ -78,23 +84,20 @@ static class Program
             GameScreens.Register(engine);
             engine.OpenScreen(LoadingScreen.Name);
             if (options.Frames is { } frames)
-            {
-                RunFrames(host, engine, frames, options.ScreenshotPath);
-                return 0;
-            }
+                return RunFrames(host, engine, frames, options.ScreenshotPath);
             host.Run(engine);
         }
         return 0;
     }
 
-    /// <summary>A fixed number of frames, then an optional screenshot and the normal quit.</summary>
-    static void RunFrames(DesktopHost host, Engine engine, int frames, string? screenshotPath)
+    /// <summary>A fixed number of frames, then an optional screenshot and the normal quit; a screenshot not written is a failure.</summary>
+    static int RunFrames(DesktopHost host, Engine engine, int frames, string? screenshotPath)
     {
         for (var frame = 0; frame < frames && host.RunFrame(engine); frame++)
         {
         }
-        if (screenshotPath is not null)
-            host.SaveScreenshot(screenshotPath);
+        var problem = screenshotPath is null ? null : host.SaveScreenshot(screenshotPath);
         engine.Quit();
+        return problem is null ? 0 : Fail(problem);
     }
 }

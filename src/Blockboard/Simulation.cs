@@ -14,12 +14,13 @@ static class Simulation
 {
     const int MoveLimit = 2000;
 
-    public static int Run(int games, int? seed, TextWriter output)
+    /// <summary>Plays the games; a stop signal ends the run after the game being played.</summary>
+    public static int Run(int games, int? seed, TextWriter output, StopSignals? signals = null)
     {
         var clock = Stopwatch.StartNew();
         var scores = new List<int>();
         var moves = new List<int>();
-        for (var g = 0; g < games; g++)
+        for (var g = 0; g < games && signals is not { Requested: true }; g++)
         {
             var engine = new Engine(new EngineSetup { Seed = seed is { } s ? s + g : null });
             engine.Services.Set(new GameOptions { NoAds = true });
@@ -38,7 +39,7 @@ static class Simulation
         if (scores.Count > 0)
         {
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{games} games in {clock.Elapsed.TotalSeconds:F1} s: mean score {scores.Average():F0}, median {Median(scores)}, best {scores.Max()}, mean moves {moves.Average():F0}"));
+                $"{scores.Count} games in {clock.Elapsed.TotalSeconds:F1} s: mean score {scores.Average():F0}, median {Median(scores)}, best {scores.Max()}, mean moves {moves.Average():F0}"));
         }
         return 0;
     }

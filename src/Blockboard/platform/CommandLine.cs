@@ -1,3 +1,7 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Invocation;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace Blockboard.Platform;
@@ -6,97 +10,132 @@ namespace Blockboard.Platform;
 public static class CommandLine
 {
     public const string Usage =
-        "usage: blockboard [--data-dir DIR] [--seed N] [--fps] [--no-ads] [--simulate GAMES] [--screenshot PATH --frames N] [--help]";
+        "usage: blockboard [--data-dir DIR] [--seed N] [--fps] [--no-ads] [--verbose] [--simulate GAMES] [--screenshot PATH --frames N] [--help] [--version]";
 
     public const int ExitOk = 0;
     public const int ExitUsage = 2;
 
+    const int ValueLength = 40;
+    const int MessageLength = 200;
+
+    const string Controls = """
+        Controls:
+          Press a piece in the tray, drag it onto the board and let go; full rows and columns clear.
+          The gear (top right) or Esc opens the settings page: sound, restart, rate, quit.
+          F3 shows or hides the frame rate. Closing the window, Ctrl+C, SIGTERM or SIGHUP save and quit.
+        """;
+
+    const string Files = """
+        Files:
+          The game keeps prefs.json (your record and the unfinished game), its backup prefs.json.bak, the
+          lock prefs.lock while it runs, and analytics.jsonl (what analytics would send; nothing leaves the
+          machine) in $XDG_DATA_HOME/blockboard, by default ~/.local/share/blockboard, or in --data-dir DIR.
+        """;
+
     /// <summary>
-    /// The options, or null when the program should end at once with <paramref name="exitCode"/>: after
-    /// printing the usage to <paramref name="output"/> for --help (0), or an error and the usage to
-    /// <paramref name="error"/> (2).
+    /// The options, or null when the program should end at once with <paramref name="exitCode"/>: after printing
+    /// the help or the version to <paramref name="output"/> (0), or an error and the usage to <paramref name="error"/> (2).
     /// </summary>
     public static CommandLineOptions? Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error, out int exitCode)
     {
-        CommandLineOptions options;
-        bool help;
-        try
+        var dataDir = Text("--data-dir", "DIR", "Keep the game's files in DIR instead of the default data directory.");
+        var seed = Number("--seed", "N", int.MinValue, "Make every random choice reproducible (pieces, colours, grey-out order).");
+        var fps = Switch("--fps", "Show the frame-rate readout (F3 toggles it in the window).");
+        var noAds = Switch("--no-ads", "Turn the stand-in advertisements off, as on a device without ads.");
+        var verbose = Switch("--verbose", "Also log debug lines.");
+        var simulate = Number("--simulate", "GAMES", 1, "Play GAMES games headless with a greedy player, print the scores and exit.");
+        var screenshot = Text("--screenshot", "PATH", "Save the window as a PNG to PATH after the last frame (needs --frames).");
+        var frames = Number("--frames", "N", 1, "Run N frames, then quit.");
+        var root = new RootCommand("Blockboard: a block-placement puzzle on an 8 by 8 board.")
         {
-            options = Read(args, out help);
+            HelpName = "blockboard",
+        };
+        foreach (Option option in (Option[])[dataDir, seed, fps, noAds, verbose, simulate, screenshot, frames])
+            root.Options.Add(option);
+        foreach (var help in root.Options.OfType<HelpOption>())
+        {
+            if (help.Action is SynchronousCommandLineAction options)
+                help.Action = new HelpWithSections(options, Controls, Files);
         }
-        catch (FormatException e)
+        root.Validators.Add(result =>
         {
-            error.WriteLine($"blockboard: {e.Message}");
+            bool Given(Option option) => result.GetResult(option) is not null;
+            if (Given(screenshot) && !Given(frames))
+                result.AddError("option --screenshot needs --frames");
+            if (Given(simulate) && (Given(screenshot) || Given(frames)))
+                result.AddError("option --simulate runs without a window and cannot be combined with --screenshot or --frames");
+        });
+
+        var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        exitCode = ExitOk;
+        if (parsed.Errors.Count > 0)
+        {
+            error.WriteLine($"blockboard: {Shorten(parsed.Errors[0].Message, MessageLength)}");
             error.WriteLine(Usage);
             exitCode = ExitUsage;
             return null;
         }
-        exitCode = ExitOk;
-        if (!help)
-            return options;
-        output.WriteLine(Usage);
-        return null;
-    }
-
-    /// <summary>Throws <see cref="FormatException"/> with the message for the user on any mistake.</summary>
-    static CommandLineOptions Read(IReadOnlyList<string> args, out bool help)
-    {
-        var options = new CommandLineOptions();
-        help = false;
-        var seen = new HashSet<string>();
-        for (var i = 0; i < args.Count; i++)
+        if (parsed.Action is not null)
         {
-            var (name, inlineValue) = Split(args[i]);
-            if (!name.StartsWith("--", StringComparison.Ordinal))
-                throw new FormatException($"unexpected argument '{args[i]}'");
-            if (!seen.Add(name))
-                throw new FormatException($"option {name} is given more than once");
-
-            string Value()
-            {
-                if (inlineValue is not null)
-                    return inlineValue.Length > 0 ? inlineValue : throw new FormatException($"option {name} needs a value");
-                // A value never starts with "--": "--data-dir --fps" is a forgotten directory, not a directory named "--fps".
-                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 0)
-                    return args[++i];
-                throw new FormatException($"option {name} needs a value");
-            }
-
-            int Number(int minimum)
-            {
-                var text = Value();
-                if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= minimum)
-                    return n;
-                var range = minimum == int.MinValue ? "" : $" of at least {minimum}";
-                throw new FormatException($"option {name} needs a whole number{range}, not '{text}'");
-            }
-
-            if (name is "--fps" or "--no-ads" or "--help" && inlineValue is not null)
-                throw new FormatException($"option {name} takes no value");
-            help |= name == "--help";
-            options = name switch
-            {
-                "--data-dir" => options with { DataDir = Value() },
-                "--seed" => options with { Seed = Number(int.MinValue) },
-                "--fps" => options with { ShowFps = true },
-                "--no-ads" => options with { NoAds = true },
-                "--simulate" => options with { SimulateGames = Number(1) },
-                "--screenshot" => options with { ScreenshotPath = Value() },
-                "--frames" => options with { Frames = Number(1) },
-                "--help" => options,
-                _ => throw new FormatException($"unknown option {name}"),
-            };
+            // --help or --version: they print and the program ends.
+            exitCode = parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return null;
         }
-        if (options.ScreenshotPath is not null && options.Frames is null)
-            throw new FormatException("option --screenshot needs --frames");
-        if (options.SimulateGames is not null && (options.ScreenshotPath is not null || options.Frames is not null))
-            throw new FormatException("option --simulate runs without a window and cannot be combined with --screenshot or --frames");
-        return options;
+        return new CommandLineOptions
+        {
+            DataDir = parsed.GetValue(dataDir),
+            Seed = parsed.GetValue(seed),
+            ShowFps = parsed.GetValue(fps),
+            NoAds = parsed.GetValue(noAds),
+            Verbose = parsed.GetValue(verbose),
+            SimulateGames = parsed.GetValue(simulate),
+            ScreenshotPath = parsed.GetValue(screenshot),
+            Frames = parsed.GetValue(frames),
+        };
     }
 
-    static (string Name, string? Value) Split(string arg)
+    static Option<bool> Switch(string name, string description) => new(name) { Description = description, Arity = ArgumentArity.Zero };
+
+    static Option<string?> Text(string name, string helpName, string description) => new(name)
     {
-        var eq = arg.IndexOf('=');
-        return arg.StartsWith("--", StringComparison.Ordinal) && eq > 0 ? (arg[..eq], arg[(eq + 1)..]) : (arg, null);
+        Description = description,
+        HelpName = helpName,
+        CustomParser = result => Value(result, name),
+    };
+
+    static Option<int?> Number(string name, string helpName, int minimum, string description) => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        CustomParser = result =>
+        {
+            if (Value(result, name) is not { } text)
+                return null;
+            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= minimum)
+                return n;
+            var range = minimum == int.MinValue ? "" : $" of at least {minimum}";
+            result.AddError($"option {name} needs a whole number{range}, not '{Shorten(text, ValueLength)}'");
+            return null;
+        },
+    };
+
+    /// <summary>The one value given to the option; an error on the result when it is empty or given twice.</summary>
+    static string? Value(ArgumentResult result, string name)
+    {
+        if (result.Tokens.Count > 1)
+        {
+            result.AddError($"option {name} is given more than once");
+            return null;
+        }
+        // A value never starts with "--": "--data-dir --fps" is a forgotten directory, not a directory named "--fps".
+        if (result.Tokens is not [{ Value: { Length: > 0 } value }] || value.StartsWith("--", StringComparison.Ordinal))
+        {
+            result.AddError($"option {name} needs a value");
+            return null;
+        }
+        return value;
     }
+
+    /// <summary>A value quoted back in a message stays readable however long it is.</summary>
+    static string Shorten(string text, int length) => text.Length <= length ? text : $"{text[..length]}... ({text.Length} characters)";
 }

@@ -14,6 +14,9 @@ public sealed record CommandLineOptions
 
     public bool NoAds { get; init; }
 
+    /// <summary>Debug lines are logged too.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Plays this many games headless (no window) and prints figures for tuning, then exits.</summary>
     public int? SimulateGames { get; init; }
 

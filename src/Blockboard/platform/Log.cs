@@ -2,6 +2,8 @@ namespace Blockboard.Platform;
 
 public enum LogLevel
 {
+    /// <summary>What a developer looking into a problem wants; shown with --verbose.</summary>
+    Debug,
     Info,
     Warning,
     Error,
@@ -16,6 +18,8 @@ public static class Log
     public static event Action<LogLevel, string>? Sink;
 
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -35,6 +39,7 @@ public static class Log
 
     static string LevelName(LogLevel level) => level switch
     {
+        LogLevel.Debug => "debug",
         LogLevel.Info => "info",
         LogLevel.Warning => "warn",
         _ => "error",

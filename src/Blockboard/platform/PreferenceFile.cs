@@ -69,7 +69,34 @@ static class PreferenceFile
             .Where(p => p.Name is not ("format" or "keys"))
             .Select(p => KeyValuePair.Create(p.Name, p.Value.Clone()))
             .ToList();
+        foreach (var (_, element) in extras)
+            RequireText(element);
         return (values, extras);
+    }
+
+    /// <summary>
+    /// Decodes every name and text inside a member that is kept for writing back; throws InvalidOperationException
+    /// on bad UTF-8 or a lone surrogate, which the writer would otherwise meet later (or copy into the next file).
+    /// </summary>
+    static void RequireText(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.String:
+                _ = element.GetString();
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in element.EnumerateArray())
+                    RequireText(item);
+                break;
+            case JsonValueKind.Object:
+                foreach (var member in element.EnumerateObject())
+                {
+                    _ = member.Name;
+                    RequireText(member.Value);
+                }
+                break;
+        }
     }
 
     public static byte[] Serialize(IEnumerable<KeyValuePair<string, object>> keys, IReadOnlyList<KeyValuePair<string, JsonElement>> extras)
@@ -104,9 +131,20 @@ static class PreferenceFile
         byte[] bytes;
         try
         {
-            if (!File.Exists(path))
+            using var stream = Posix.OpenRegularFile(path, out string kind);
+            if (stream is null)
+            {
+                // Whatever sits there is not the player's file, and reading a FIFO would hang the start.
+                Quarantine(path, $"it is {kind}, not a regular file");
                 return null;
-            bytes = File.ReadAllBytes(path);
+            }
+            using var copy = new MemoryStream();
+            stream.CopyTo(copy);
+            bytes = copy.ToArray();
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -117,7 +155,8 @@ static class PreferenceFile
         {
             return Parse(bytes, path);
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException)
+        // InvalidOperationException: bytes that are not UTF-8, or a lone surrogate escape, in a key or a text.
+        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException)
         {
             Quarantine(path, e.Message);
             return null;
@@ -129,11 +168,15 @@ static class PreferenceFile
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string target = $"{path}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(target); n++)
+        // A second damaged file within the same second gets its own name; nothing set aside is ever replaced.
+        for (int n = 2; Path.Exists(target); n++)
             target = $"{path}.corrupt-{stamp}-{n}";
         try
         {
-            File.Move(path, target);
+            if (Directory.Exists(path))
+                Directory.Move(path, target);
+            else
+                File.Move(path, target, overwrite: false);
             Log.Warning($"{path} is unreadable ({problem}); kept it as {target}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -23,11 +23,28 @@ public sealed partial class PreferenceStore : IDisposable
     public static PreferenceStore Open(string directory)
     {
         string dir = DataDirectory.Create(directory);
-        var dirLock = DirectoryLock.Acquire(dir);
-        string path = Path.Combine(dir, PreferenceFile.FileName);
-        AtomicFile.RemoveLeftovers(path);
-        var (keys, extras) = PreferenceFile.Load(path);
-        return new PreferenceStore(keys, path, dirLock, extras);
+        DirectoryLock dirLock;
+        try
+        {
+            dirLock = DirectoryLock.Acquire(dir);
+        }
+        catch (UnauthorizedAccessException)
+        {
+            throw new DataDirectoryException($"The game cannot write in {dir}; choose another --data-dir or fix its permissions");
+        }
+        try
+        {
+            string path = Path.Combine(dir, PreferenceFile.FileName);
+            AtomicFile.RemoveLeftovers(path);
+            var (keys, extras) = PreferenceFile.Load(path);
+            return new PreferenceStore(keys, path, dirLock, extras);
+        }
+        catch
+        {
+            // A start that fails here leaves the directory as it found it: no lock file.
+            dirLock.Dispose();
+            throw;
+        }
     }
 
     public int GetInt(string key) => Get(key) is int value ? value : 0;

@@ -8,9 +8,9 @@ public sealed partial class UserManager
 {
     void Load(PreferenceStore store, DateTime now)
     {
-        score = store.GetInt(StoredKeys.Score);
+        score = ReadScore(store, StoredKeys.Score);
         // A best score reached in a game that was interrupted before it ended comes back from "Score".
-        highestScore = Math.Max(store.GetInt(StoredKeys.HighestScore), score);
+        highestScore = Math.Max(ReadScore(store, StoredKeys.HighestScore), score);
         soundOn = ReadSoundOn(store.GetString(StoredKeys.SoundOn));
         rate = store.GetInt(StoredKeys.Rate);
         ratePagePoped = false;

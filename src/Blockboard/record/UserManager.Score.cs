@@ -1,3 +1,4 @@
+using Blockboard.Platform;
 using Blockboard.Screens;
 
 namespace Blockboard.Record;
@@ -13,7 +14,7 @@ public sealed partial class UserManager
         EnsureLoaded();
         if (tutorialStep is 1 or 2)
             return;
-        score += amount;
+        score = ScoreAfter(score, amount);
         UpdateScore?.Invoke(score);
         if (score > highestScore)
         {
@@ -64,8 +65,21 @@ public sealed partial class UserManager
     public int ResetHighestScore()
     {
         EnsureLoaded();
-        highestScore = Engine.Store.GetInt(StoredKeys.HighestScore);
+        highestScore = ReadScore(Engine.Store, StoredKeys.HighestScore);
         return highestScore;
+    }
+
+    /// <summary>A score plus a move's points, held at the largest score instead of wrapping round to a negative one.</summary>
+    internal static int ScoreAfter(int score, int amount) => (int)Math.Clamp((long)score + amount, 0, int.MaxValue);
+
+    /// <summary>A stored score; a negative one (a hand-edited or damaged file) counts as 0.</summary>
+    static int ReadScore(PreferenceStore store, string key)
+    {
+        var value = store.GetInt(key);
+        if (value >= 0)
+            return value;
+        Log.Warning($"Stored \"{key}\" is {value}, below 0; it counts as 0");
+        return 0;
     }
 
     /// <summary>Stores the best score: called when a game ends.</summary>

@@ -75,7 +75,7 @@ public sealed partial class AdReviveManager : Behaviour
     /// <summary>The rewarded video closed after its reward: the revive is recorded and a fitting tray is dealt.</summary>
     public void OnAdWatchSuccess()
     {
-        Log.Error("AdSuccess");
+        Log.Info("AdSuccess");
         UserManager.instance?.SetRevived(true);
         GameScope.instance?.EndingResolved();
         PuzzleNodeBuilder.instance?.BuildRandomBlock(true, 3, true);

@@ -55,13 +55,13 @@ public sealed partial class AdsManager
 
     void HandleRewardBasedVideoLoaded()
     {
-        Log.Error("ADLoaded>>>>>>>>>>>>>>>>>>>>>>>>>");
+        Log.Info("ADLoaded>>>>>>>>>>>>>>>>>>>>>>>>>");
         OnAdLoaded?.Invoke();
     }
 
     void HandleRewardBasedVideoFailedToLoad(string message)
     {
-        Log.Error("HandleRewardBasedVideoFailedToLoad event received with message: " + message);
+        Log.Warning("HandleRewardBasedVideoFailedToLoad event received with message: " + message);
         if (TakeRetry(ref reLoadRewardAD))
             StartSequence(corRequestRewardBasedVideo());
     }

@@ -221,7 +221,7 @@ public sealed partial class AdsManager : Behaviour
     {
         yield return Wait.EndOfFrame;
         _rewardAd?.LoadAd(new AdRequest(), _rewardVideoID);
-        Log.Error("LoadAd====>" + _rewardVideoID);
+        Log.Info("LoadAd====>" + _rewardVideoID);
     }
 
     IEnumerator corShowInterstitial()
@@ -235,7 +235,7 @@ public sealed partial class AdsManager : Behaviour
         yield return Wait.EndOfFrame;
         _rewardAdRewarded = false;
         _rewardAd?.Show();
-        Log.Error("Show");
+        Log.Info("Show");
         // A video the service cannot show reports nothing; the caller must still hear how it ended.
         if (_rewardAd is not { IsShowing: true })
             HandleRewardBasedVideoClosed();

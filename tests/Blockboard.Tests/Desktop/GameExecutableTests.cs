@@ -25,7 +25,7 @@ public sealed class GameExecutableTests(WindowFixture window)
         try
         {
             var png = Path.Combine(dir, "shots", "last.png");
-            using (var game = new GameProcess("--data-dir", dir, "--seed", "1", "--no-ads", "--frames", "240", "--screenshot", png))
+            using (var game = new GameProcess("--data-dir", dir, "--seed", "1", "--no-ads", "--verbose", "--frames", "240", "--screenshot", png))
             {
                 Assert.Equal(0, game.WaitForExit(Patience));
                 Assert.Contains(GameScreenDrawn, game.Output, StringComparison.Ordinal);
@@ -65,7 +65,7 @@ public sealed class GameExecutableTests(WindowFixture window)
             var keys = new Dictionary<string, object> { ["TutorialStep"] = 4, ["Board"] = board, ["PuzzleId"] = "3/12/8", ["Score"] = 40 };
             File.WriteAllText(Path.Combine(dir, "prefs.json"), JsonSerializer.Serialize(new { format = 1, keys }));
 
-            using (var game = new GameProcess("--data-dir", dir))
+            using (var game = new GameProcess("--data-dir", dir, "--verbose"))
             {
                 Assert.True(game.WaitForOutput(GameScreenDrawn, Patience), $"the game screen was never drawn:\n{game.Output}");
                 game.Signal(GameProcess.Sigterm);

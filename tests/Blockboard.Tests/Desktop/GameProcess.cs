@@ -8,6 +8,8 @@ namespace Blockboard.Tests.Desktop;
 /// <summary>The built game running in a process of its own, as a player starts it, with its output kept for the test to read.</summary>
 public sealed class GameProcess : IDisposable
 {
+    public const int Sighup = 1;
+    public const int Sigint = 2;
     public const int Sigterm = 15;
 
     /// <summary>The game's assembly, copied next to this test assembly by the project reference.</summary>
@@ -18,6 +20,12 @@ public sealed class GameProcess : IDisposable
     int openStreams = 2;
 
     public GameProcess(params string[] arguments)
+        : this(arguments, new Dictionary<string, string?>())
+    {
+    }
+
+    /// <summary>The game with <paramref name="environment"/> changed (null removes a variable).</summary>
+    public GameProcess(string[] arguments, IReadOnlyDictionary<string, string?> environment)
     {
         // The dotnet CLI names its own executable here for the processes it starts; outside it, PATH decides.
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -28,6 +36,13 @@ public sealed class GameProcess : IDisposable
         start.ArgumentList.Add(GamePath);
         foreach (var argument in arguments)
             start.ArgumentList.Add(argument);
+        foreach (var (key, value) in environment)
+        {
+            if (value is null)
+                start.Environment.Remove(key);
+            else
+                start.Environment[key] = value;
+        }
         process = Process.Start(start)!;
         process.OutputDataReceived += (_, e) => Received(e.Data);
         process.ErrorDataReceived += (_, e) => Received(e.Data);

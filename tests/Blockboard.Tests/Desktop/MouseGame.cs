@@ -107,8 +107,8 @@ public sealed class MouseGame : IDisposable
         RunFrames(FramesPerEvent);
     }
 
-    /// <summary>A click with no time between press and release, as a fast mouse or a touchpad tap sends it.</summary>
-    public void ClickInstantly(ScreenObject target)
+    /// <summary>Presses and releases at once, with no frame in between: a click quicker than a frame.</summary>
+    public void InstantClick(ScreenObject target)
     {
         Aim(target.Position);
         RunFrames(FramesPerEvent);

@@ -29,7 +29,7 @@ public sealed class WindowLifetimeTests(WindowFixture window)
 
                 // The losing move, then the gear at once: nothing opens over the end of the game.
                 game.Drag(0, Game.DealRig.IsolatedHoles[0]);
-                game.ClickInstantly(game.Shown(Setting.SettingsButtonName));
+                game.InstantClick(game.Shown(Setting.SettingsButtonName));
                 game.RunFrames(10);
                 Assert.False(Setting.instance!.IsOpen);
                 Assert.True(game.RunUntil(() => GameOver.instance!.gameOverPage.ActiveSelf, 600), "the lost game never reached its page");
@@ -46,7 +46,7 @@ public sealed class WindowLifetimeTests(WindowFixture window)
                 Assert.False(GameOver.instance!.gameOverPage.ActiveSelf);
 
                 // An instant click on the gear opens the page; Replay pressed twice starts one game.
-                game.ClickInstantly(game.Shown(Setting.SettingsButtonName));
+                game.InstantClick(game.Shown(Setting.SettingsButtonName));
                 Assert.True(game.RunUntil(() => Setting.instance!.IsOpen, 60), "an instant click on the gear was lost");
                 game.RunFrames(30);
                 game.DoubleClick(game.Shown("Setting", "Replay"), TimeSpan.FromMilliseconds(60));

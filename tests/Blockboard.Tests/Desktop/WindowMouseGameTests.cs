@@ -35,6 +35,23 @@ public sealed class WindowMouseGameTests(WindowFixture window)
     }
 
     [Fact]
+    public void A_click_quicker_than_a_frame_on_the_gear_opens_the_settings_page()
+    {
+        Skip();
+        WithDataDirectory("instant", dir => window.Run(host =>
+        {
+            using var game = MouseGame.Start(host, dir, noAds: true, store => store.SetInt("TutorialStep", 4));
+            // The game screen's start animation leaves the buttons alone after a second.
+            game.RunFrames(90);
+            Assert.False(game.IsShown("Setting", "SettingPage"));
+
+            game.InstantClick(game.Shown(Setting.SettingsButtonName));
+
+            Assert.True(game.RunUntil(() => game.IsShown("Setting", "SettingPage"), 120), "a press and release inside one frame did not click the gear");
+        }));
+    }
+
+    [Fact]
     public void A_saved_game_comes_back_and_a_piece_dragged_with_the_mouse_clears_a_row_scores_and_is_saved()
     {
         Skip();

@@ -44,6 +44,13 @@ public sealed class XTestInput : IDisposable
         _ = XFlush(display);
     }
 
+    /// <summary>Where the top-left corner of <paramref name="window"/> is on the screen, in pixels.</summary>
+    public (int X, int Y) ScreenOrigin(nuint window)
+    {
+        _ = XTranslateCoordinates(display, window, XDefaultRootWindow(display), 0, 0, out var x, out var y, out _);
+        return (x, y);
+    }
+
     /// <summary>The window that has the keyboard focus now.</summary>
     public nuint FocusedWindow()
     {
@@ -94,6 +101,12 @@ public sealed class XTestInput : IDisposable
 
     [DllImport(X11)]
     static extern int XFlush(nint display);
+
+    [DllImport(X11)]
+    static extern nuint XDefaultRootWindow(nint display);
+
+    [DllImport(X11)]
+    static extern int XTranslateCoordinates(nint display, nuint from, nuint to, int x, int y, out int toX, out int toY, out nuint child);
 
     [DllImport(X11)]
     static extern byte XKeysymToKeycode(nint display, nuint keysym);

@@ -4,78 +4,115 @@ namespace Blockboard.Tests.Platform;
 
 public sealed class CommandLineTests
 {
-    public static TheoryData<string, CommandLineOptions> Accepted => new()
+    static readonly string Long = new('7', 10 * 1024);
+    static readonly string LongPath = "/tmp/" + new string('d', 10 * 1024);
+
+    public static TheoryData<string[], CommandLineOptions> Accepted => new()
     {
-        { "", new CommandLineOptions() },
-        { "--data-dir /tmp/bb --seed 42 --fps --no-ads", new CommandLineOptions { DataDir = "/tmp/bb", Seed = 42, ShowFps = true, NoAds = true } },
-        { "--seed=-7", new CommandLineOptions { Seed = -7 } },
-        { "--seed -7", new CommandLineOptions { Seed = -7 } },
-        { "--data-dir=with=equals", new CommandLineOptions { DataDir = "with=equals" } },
-        { "--simulate 500 --seed 1", new CommandLineOptions { SimulateGames = 500, Seed = 1 } },
-        { "--screenshot out/shot.png --frames 90", new CommandLineOptions { ScreenshotPath = "out/shot.png", Frames = 90 } },
-        { "--frames 3", new CommandLineOptions { Frames = 3 } },
+        { [], new CommandLineOptions() },
+        { ["--data-dir", "/tmp/bb", "--seed", "42", "--fps", "--no-ads", "--verbose"], new CommandLineOptions { DataDir = "/tmp/bb", Seed = 42, ShowFps = true, NoAds = true, Verbose = true } },
+        { ["--seed=-7"], new CommandLineOptions { Seed = -7 } },
+        { ["--seed", "-7"], new CommandLineOptions { Seed = -7 } },
+        { ["--seed", "-2147483648"], new CommandLineOptions { Seed = int.MinValue } },
+        { ["--data-dir=with=equals"], new CommandLineOptions { DataDir = "with=equals" } },
+        { ["--data-dir", "a dir with spaces/é"], new CommandLineOptions { DataDir = "a dir with spaces/é" } },
+        // A 10 KB directory name is the file system's business to refuse, not the command line's.
+        { ["--data-dir", LongPath], new CommandLineOptions { DataDir = LongPath } },
+        { ["--simulate", "500", "--seed", "1"], new CommandLineOptions { SimulateGames = 500, Seed = 1 } },
+        { ["--screenshot", "out/shot.png", "--frames", "90"], new CommandLineOptions { ScreenshotPath = "out/shot.png", Frames = 90 } },
+        { ["--frames", "3"], new CommandLineOptions { Frames = 3 } },
     };
 
     [Theory]
     [MemberData(nameof(Accepted))]
-    public void ReadsOptions(string line, CommandLineOptions expected)
+    public void Reads_options(string[] args, CommandLineOptions expected)
     {
-        var (options, exit, output, error) = Parse(line);
+        var (options, exit, output, error) = Parse(args);
         Assert.Equal(expected, options);
         Assert.Equal(0, exit);
         Assert.Equal("", output);
         Assert.Equal("", error);
     }
 
-    [Theory]
-    [InlineData("--bogus", "unknown option --bogus")]
-    [InlineData("-s 4", "unexpected argument '-s'")]
-    [InlineData("stray", "unexpected argument 'stray'")]
-    [InlineData("--seed", "--seed needs a value")]
-    [InlineData("--seed abc", "--seed needs a whole number, not 'abc'")]
-    [InlineData("--seed 99999999999", "--seed needs a whole number, not '99999999999'")]
-    [InlineData("--seed 1.5", "--seed needs a whole number")]
-    [InlineData("--seed=", "--seed needs a value")]
-    [InlineData("--data-dir", "--data-dir needs a value")]
-    [InlineData("--data-dir --fps", "--data-dir needs a value")]
-    [InlineData("--simulate 0", "--simulate needs a whole number of at least 1, not '0'")]
-    [InlineData("--frames -2", "--frames needs a whole number of at least 1")]
-    [InlineData("--fps=1", "--fps takes no value")]
-    [InlineData("--seed 1 --seed 2", "--seed is given more than once")]
-    [InlineData("--screenshot a.png", "--screenshot needs --frames")]
-    [InlineData("--simulate 5 --frames 2", "cannot be combined")]
-    public void RejectsMistakesWithTheUsageOnStandardError(string line, string message)
+    public static TheoryData<string[], string> Mistakes => new()
     {
-        var (options, exit, output, error) = Parse(line);
+        { ["--bogus"], "blockboard: Unrecognized command or argument '--bogus'." },
+        { ["-s", "4"], "blockboard: Unrecognized command or argument '-s'." },
+        { ["stray"], "blockboard: Unrecognized command or argument 'stray'." },
+        { ["@args.txt"], "blockboard: Unrecognized command or argument '@args.txt'." },
+        { ["--" + Long], $"blockboard: Unrecognized command or argument '--{Long[..164]}... ({Long.Length + 38} characters)" },
+        { ["--data-dir"], "blockboard: Required argument missing for option: '--data-dir'." },
+        { ["--data-dir="], "blockboard: Required argument missing for option: '--data-dir'." },
+        { ["--data-dir", ""], "blockboard: option --data-dir needs a value" },
+        { ["--data-dir", "--fps"], "blockboard: option --data-dir needs a value" },
+        { ["--data-dir", "a", "--data-dir", "b"], "blockboard: Option '--data-dir' expects a single argument but 2 were provided." },
+        { ["--seed"], "blockboard: Required argument missing for option: '--seed'." },
+        { ["--seed="], "blockboard: Required argument missing for option: '--seed'." },
+        { ["--seed", "abc"], "blockboard: option --seed needs a whole number, not 'abc'" },
+        { ["--seed", "99999999999"], "blockboard: option --seed needs a whole number, not '99999999999'" },
+        { ["--seed", "1.5"], "blockboard: option --seed needs a whole number, not '1.5'" },
+        { ["--seed", Long], $"blockboard: option --seed needs a whole number, not '{Long[..40]}... (10240 characters)'" },
+        { ["--seed", "1", "--seed", "2"], "blockboard: Option '--seed' expects a single argument but 2 were provided." },
+        { ["--fps=1"], "blockboard: Unrecognized command or argument '1'." },
+        { ["--no-ads", "yes"], "blockboard: Unrecognized command or argument 'yes'." },
+        { ["--verbose=true"], "blockboard: Unrecognized command or argument 'true'." },
+        { ["--simulate", "0"], "blockboard: option --simulate needs a whole number of at least 1, not '0'" },
+        { ["--simulate", ""], "blockboard: option --simulate needs a value" },
+        { ["--simulate", "5", "--frames", "2"], "blockboard: option --simulate runs without a window and cannot be combined with --screenshot or --frames" },
+        { ["--screenshot", "a.png"], "blockboard: option --screenshot needs --frames" },
+        { ["--screenshot=", "--frames", "2"], "blockboard: Unrecognized command or argument '2'." },
+        { ["--frames", "-2"], "blockboard: option --frames needs a whole number of at least 1, not '-2'" },
+        { ["--frames", "x"], "blockboard: option --frames needs a whole number of at least 1, not 'x'" },
+        { ["--version", "--fps"], "blockboard: --version option cannot be combined with other arguments." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mistakes))]
+    public void A_mistake_prints_one_line_and_the_usage_on_standard_error_and_exits_2(string[] args, string firstLine)
+    {
+        var (options, exit, output, error) = Parse(args);
         Assert.Null(options);
         Assert.Equal(2, exit);
         Assert.Equal("", output);
-        var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.StartsWith("blockboard: ", lines[0]);
-        Assert.Contains(message, lines[0]);
-        Assert.Equal(CommandLine.Usage, lines[^1]);
+        Assert.Equal([firstLine, CommandLine.Usage], error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Theory]
     [InlineData("--help")]
-    [InlineData("--seed 3 --help")]
-    public void HelpPrintsTheUsageOnStandardOutput(string line)
+    [InlineData("-h")]
+    [InlineData("-?")]
+    [InlineData("--seed", "3", "--help")]
+    // Asking for help is answered even next to a mistake.
+    [InlineData("--help", "--bogus")]
+    public void Help_describes_every_option_the_controls_and_the_files_on_standard_output(params string[] args)
     {
-        var (options, exit, output, error) = Parse(line);
+        var (options, exit, output, error) = Parse(args);
         Assert.Null(options);
         Assert.Equal(0, exit);
-        Assert.Equal(CommandLine.Usage + Environment.NewLine, output);
         Assert.Equal("", error);
+        Assert.Equal("Description:", output.Split('\n')[0]);
+        foreach (var expected in (string[])["blockboard [options]", "--data-dir <DIR>", "--seed <N>", "--fps", "--no-ads", "--verbose",
+            "--simulate <GAMES>", "--screenshot <PATH>", "--frames <N>", "-?, -h, --help", "--version", "Controls:", "Esc", "Files:",
+            "prefs.json", "~/.local/share/blockboard"])
+            Assert.Contains(expected, output, StringComparison.Ordinal);
     }
 
     [Fact]
-    public void AMistakeWinsOverHelp() => Assert.Equal(2, Parse("--help --bogus").Exit);
-
-    static (CommandLineOptions? Options, int Exit, string Output, string Error) Parse(string line)
+    public void Version_prints_the_version_of_the_assembly()
     {
-        var args = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var (options, exit, output, error) = Parse(["--version"]);
+        Assert.Null(options);
+        Assert.Equal(0, exit);
+        Assert.Equal("", error);
+        var version = typeof(CommandLine).Assembly.GetName().Version!;
+        Assert.StartsWith($"{version.Major}.{version.Minor}.{version.Build}", output, StringComparison.Ordinal);
+        Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    static (CommandLineOptions? Options, int Exit, string Output, string Error) Parse(string[] args)
+    {
         using StringWriter output = new(), error = new();
         var options = CommandLine.Parse(args, output, error, out var exit);
-        return (options, exit, output.ToString(), error.ToString().Replace("\r", ""));
+        return (options, exit, output.ToString().Replace("\r", ""), error.ToString().Replace("\r", ""));
     }
 }

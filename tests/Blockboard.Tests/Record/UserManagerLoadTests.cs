@@ -42,11 +42,25 @@ public class UserManagerLoadTests
     [InlineData(350, 300, 350)]
     [InlineData(100, 300, 300)]
     [InlineData(0, 0, 0)]
+    [InlineData(int.MaxValue, 5, int.MaxValue)]
     public void HighestScoreIsAtLeastTheStoredScore(int score, int highest, int loaded)
     {
         var r = new RecordEngine(("Score", score), ("HighestScore", highest));
         r.Step();
         Assert.Equal((score, loaded), (r.User.GetScore(), r.User.GetHighestScore()));
+    }
+
+    [Theory]
+    [InlineData(-5, 300, 0, 300)]
+    [InlineData(50, -1, 50, 50)]
+    [InlineData(int.MinValue, int.MinValue, 0, 0)]
+    public void NegativeStoredScoresLoadAsZero(int score, int highest, int loadedScore, int loadedHighest)
+    {
+        var r = new RecordEngine(("Score", score), ("HighestScore", highest));
+        r.Step();
+        Assert.Equal((loadedScore, loadedHighest), (r.User.GetScore(), r.User.GetHighestScore()));
+        // A new game takes the stored best back, and a negative one is 0 there too.
+        Assert.Equal(Math.Max(0, highest), r.User.ResetHighestScore());
     }
 
     public static TheoryData<DateTime, DateTime, bool> Days => new()

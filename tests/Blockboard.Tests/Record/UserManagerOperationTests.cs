@@ -35,6 +35,18 @@ public class UserManagerOperationTests
     [InlineData(250, 300, 10, 300, new int[0], false)]
     [InlineData(0, 0, 210, 210, new[] { 210 }, true)]
     public void NewBestAtTwoHundredOrMoreShowsTheEffect(int score, int highest, int amount, int newHighest, int[] told, bool effect)
+        => ScoresAMove(score, highest, amount, score + amount, newHighest, told, effect);
+
+    [Theory]
+    // A score at the top of the range stays there: no wrap round to a negative score or best.
+    [InlineData(int.MaxValue - 3, int.MaxValue - 3, 10, int.MaxValue, int.MaxValue, new[] { int.MaxValue }, true)]
+    [InlineData(int.MaxValue, int.MaxValue, 219, int.MaxValue, int.MaxValue, new int[0], false)]
+    [InlineData(int.MaxValue - 10, int.MaxValue, 15, int.MaxValue, int.MaxValue, new int[0], false)]
+    [InlineData(1000, int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue, new int[0], false)]
+    public void AScoreNearTheLargestNumberStaysAtTheLargest(int score, int highest, int amount, int newScore, int newHighest, int[] told, bool effect)
+        => ScoresAMove(score, highest, amount, newScore, newHighest, told, effect);
+
+    static void ScoresAMove(int score, int highest, int amount, int newScore, int newHighest, int[] told, bool effect)
     {
         var r = new RecordEngine(("Score", score), ("HighestScore", highest), ("TutorialStep", 4));
         var scene = PassiveGameScene(r);
@@ -44,7 +56,8 @@ public class UserManagerOperationTests
 
         r.User.AddScore(amount);
 
-        Assert.Equal((score + amount, newHighest), (r.User.GetScore(), r.User.GetHighestScore()));
+        Assert.Equal((newScore, newHighest), (r.User.GetScore(), r.User.GetHighestScore()));
+        Assert.Equal(newScore, r.Store.GetInt("Score"));
         Assert.Equal(told, bests);
         Assert.Equal(effect, scene.GetShowHighScoreAnim());
         Assert.Equal(effect, scene.newHighScore.ActiveSelf);

@@ -44,7 +44,7 @@ public class ServiceStandInTests
         frames.RunPosted();
         social.ActivateApp();
         Assert.Equal([true], completedInitialised);
-        Assert.Equal([LogLevel.Info, LogLevel.Info], log.Mentioning("Social SDK").Select(l => l.Level));
+        Assert.Equal([LogLevel.Debug, LogLevel.Debug], log.Mentioning("Social SDK").Select(l => l.Level));
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public class ServiceStandInTests
 
         Assert.True(attribution.IsStarted);
         Assert.Same(config, attribution.Config);
-        Assert.Equal([(LogLevel.Info, "Attribution SDK started (production)."), (LogLevel.Warning, "Attribution SDK already started; the second start is ignored.")], log.Mentioning("Attribution SDK"));
+        Assert.Equal([(LogLevel.Debug, "Attribution SDK started (production)."), (LogLevel.Warning, "Attribution SDK already started; the second start is ignored.")], log.Mentioning("Attribution SDK"));
     }
 
     [Theory]

@@ -42,7 +42,7 @@ public sealed class AdReviveManagerTests
         Assert.Equal(roundBefore + 1, rig.Tray.roundAfterAd);
         Assert.Equal(3, rig.Tray.nowBlockList.Count(h => h.IsLive()));
         Assert.False(rig.Tray.CheckGameEnd());
-        Assert.Contains("AdSuccess", log.Errors);
+        Assert.Equal([(Blockboard.Platform.LogLevel.Info, "AdSuccess")], log.Mentioning("AdSuccess"));
         // The resume after the video played the tray's entrance once and cleared the flag.
         Assert.False(rig.Engine.IsPaused);
         Assert.True(rig.Tray.mask.ActiveSelf);

@@ -1,3 +1,4 @@
+using Blockboard.Platform;
 using Blockboard.Platform.Sdk;
 using Blockboard.Services;
 using Blockboard.Tests.Core;
@@ -90,7 +91,7 @@ public sealed class AdsManagerTests
         rig.Step(20);
         Assert.Equal(8, ad.LoadCount);
         Assert.False(rewardedVideo ? rig.Ads.IsRewardVideoLoaded() : rig.Ads.IsInterstitialLoaded());
-        var failures = log.Errors.Count(e => e.StartsWith("HandleRewardBasedVideoFailedToLoad event received with message: No fill", StringComparison.Ordinal));
+        var failures = log.Warnings.Count(e => e.StartsWith("HandleRewardBasedVideoFailedToLoad event received with message: No fill", StringComparison.Ordinal));
         Assert.Equal(rewardedVideo ? 8 : 0, failures);
     }
 
@@ -111,8 +112,9 @@ public sealed class AdsManagerTests
         Assert.Equal(3, rig.Ads.reLoadRewardAD);
         Assert.Equal(1, loaded);
         Assert.NotNull(rig.Ads.OnAdLoaded);
-        Assert.Contains("ADLoaded>>>>>>>>>>>>>>>>>>>>>>>>>", log.Errors);
-        Assert.Contains("LoadAd====>" + ServiceSettings.AdRewardVideoId, log.Errors);
+        // An ordinary load is news, not an error.
+        Assert.Equal([(LogLevel.Info, "ADLoaded>>>>>>>>>>>>>>>>>>>>>>>>>")], log.Mentioning("ADLoaded"));
+        Assert.Equal([(LogLevel.Info, "LoadAd====>" + ServiceSettings.AdRewardVideoId)], log.Mentioning("LoadAd====>"));
     }
 
     [Fact]

@@ -7,23 +7,42 @@ namespace Blockboard.Tests.Store;
 [SupportedOSPlatform("linux")]
 public class DataDirectoryTests
 {
+    // A home that exists on every machine the tests run on.
+    const string Home = "/tmp";
+
     [Theory]
-    [InlineData(null, null, "/home/ann/.local/share/blockboard")]
-    [InlineData(null, "", "/home/ann/.local/share/blockboard")]
-    [InlineData(null, "relative/data", "/home/ann/.local/share/blockboard")]
+    [InlineData(null, null, "/tmp/.local/share/blockboard")]
+    [InlineData(null, "", "/tmp/.local/share/blockboard")]
+    [InlineData(null, "relative/data", "/tmp/.local/share/blockboard")]
     [InlineData(null, "/srv/data", "/srv/data/blockboard")]
     [InlineData("/opt/saves", "/srv/data", "/opt/saves")]
     [InlineData("/opt/saves/../games/", null, "/opt/games/")]
     public void The_directory_follows_the_xdg_rules_unless_given_on_the_command_line(string? option, string? xdgDataHome, string expected)
-        => Assert.Equal(expected, DataDirectory.Resolve(option, xdgDataHome, "/home/ann"));
+        => Assert.Equal(expected, DataDirectory.Resolve(option, xdgDataHome, Home));
 
     [Fact]
     public void A_relative_command_line_directory_is_taken_from_the_working_directory()
-        => Assert.Equal(Path.Combine(Environment.CurrentDirectory, "saves"), DataDirectory.Resolve("saves", "/srv/data", "/home/ann"));
+        => Assert.Equal(Path.Combine(Environment.CurrentDirectory, "saves"), DataDirectory.Resolve("saves", "/srv/data", Home));
+
+    [Theory]
+    [InlineData(null, "HOME is not set")]
+    [InlineData("", "HOME is not set")]
+    [InlineData("relative/home", "HOME is 'relative/home', not an absolute path")]
+    [InlineData("/nonexistent/ann", "the home directory /nonexistent/ann does not exist")]
+    public void Without_a_usable_home_the_message_says_why_and_names_the_option(string? home, string why)
+    {
+        var refused = Assert.Throws<DataDirectoryException>(() => DataDirectory.Resolve(null, "relative", home));
+        Assert.Contains(why, refused.Message, StringComparison.Ordinal);
+        Assert.Contains("--data-dir", refused.Message, StringComparison.Ordinal);
+        Assert.False(Directory.Exists("/nonexistent"));
+    }
 
     [Fact]
-    public void Without_a_home_or_an_absolute_xdg_directory_there_is_no_directory()
-        => Assert.Throws<IOException>(() => DataDirectory.Resolve(null, "relative", ""));
+    public void An_xdg_directory_or_the_option_needs_no_home()
+    {
+        Assert.Equal("/srv/data/blockboard", DataDirectory.Resolve(null, "/srv/data", null));
+        Assert.Equal("/opt/saves", DataDirectory.Resolve("/opt/saves", null, "/nonexistent/ann"));
+    }
 
     [Fact]
     public void A_missing_directory_is_created_for_the_owner_only()

@@ -82,40 +82,65 @@ public class PreferenceStoreTests
         Assert.Throws<ObjectDisposedException>(() => store.SetInt("Score", 4));
     }
 
-    public static TheoryData<string> UnreadableFiles =>
-    [
-        """{"format": 1, "keys": {"Score": 219, "Board": "0/1""",
-        "",
-        "\0\0\0\0",
-        "[1, 2]",
-        "null",
-        """{"keys": {"Score": 1}}""",
-        """{"format": 2, "keys": {"Score": 1}}""",
-        """{"format": "1", "keys": {"Score": 1}}""",
-        """{"format": 1, "keys": [1]}""",
-    ];
+    static byte[] Utf8(string text) => System.Text.Encoding.UTF8.GetBytes(text);
+
+    /// <summary>Valid JSON around one bad byte: <paramref name="before"/>, then 0xFF, then <paramref name="after"/>.</summary>
+    static byte[] WithBadByte(string before, string after) => [.. Utf8(before), 0xFF, .. Utf8(after)];
+
+    public static TheoryData<string, byte[]> UnreadableFiles => new()
+    {
+        { "cut off mid-write", Utf8("""{"format": 1, "keys": {"Score": 219, "Board": "0/1""") },
+        { "empty", [] },
+        { "zero bytes", [0, 0, 0, 0] },
+        { "an array", Utf8("[1, 2]") },
+        { "null", Utf8("null") },
+        { "no format", Utf8("""{"keys": {"Score": 1}}""") },
+        { "a later format", Utf8("""{"format": 2, "keys": {"Score": 1}}""") },
+        { "format as text", Utf8("""{"format": "1", "keys": {"Score": 1}}""") },
+        { "keys as an array", Utf8("""{"format": 1, "keys": [1]}""") },
+        { "bad UTF-8 in a text value", WithBadByte("""{"format": 1, "keys": {"Board": "0/""", """1"}}""") },
+        { "bad UTF-8 in a key", WithBadByte("""{"format": 1, "keys": {"Sc""", """ore": 3}}""") },
+        { "bad UTF-8 in a kept member", WithBadByte("""{"format": 1, "keys": {}, "later": ["a""", "\"]}") },
+        { "a lone surrogate escape in a value", Utf8("""{"format": 1, "keys": {"Board": "\ud800"}}""") },
+        { "a lone surrogate escape in a key", Utf8("""{"format": 1, "keys": {"\udc00": 1}}""") },
+        { "a lone surrogate escape in a kept member", Utf8("""{"format": 1, "keys": {}, "later": {"x": "\ud800"}}""") },
+        { "nested past the reader's depth", Utf8($$"""{"format": 1, "keys": {}, "later": {{new string('[', 100)}}{{new string(']', 100)}}}""") },
+    };
 
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
-    public void An_unreadable_file_is_kept_aside_and_the_backup_loaded(string contents)
+    public void An_unreadable_file_is_kept_aside_and_the_backup_loaded(string damage, byte[] contents)
     {
         using var dir = new TempDirectory();
-        File.WriteAllText(dir.File(StoreFiles.Live), contents);
+        File.WriteAllBytes(dir.File(StoreFiles.Live), contents);
         File.WriteAllText(dir.File(StoreFiles.Backup), Valid42);
         using var log = new LogCapture(dir.Path);
 
         using var store = PreferenceStore.Open(dir.Path);
 
-        Assert.Equal(42, store.GetInt("Score"));
+        Assert.True(42 == store.GetInt("Score"), damage);
         string kept = Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.corrupt-*"));
         Assert.Matches(@"/prefs\.json\.corrupt-\d{8}T\d{6}Z$", kept);
-        Assert.Equal(contents, File.ReadAllText(kept));
+        Assert.Equal(contents, File.ReadAllBytes(kept));
         Assert.Single(log.Lines, line => line.Message.Contains(kept, StringComparison.Ordinal));
 
         store.SetInt("Score", 43);
         store.Flush();
         Assert.Equal(43, StoreFiles.Keys(dir.File(StoreFiles.Live)).GetProperty("Score").GetInt32());
-        Assert.Equal(contents, File.ReadAllText(kept));
+        Assert.Equal(contents, File.ReadAllBytes(kept));
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void An_unreadable_backup_with_no_live_file_is_kept_aside_and_the_store_starts_empty(string damage, byte[] contents)
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllBytes(dir.File(StoreFiles.Backup), contents);
+
+        using var store = PreferenceStore.Open(dir.Path);
+
+        Assert.False(store.HasKey("Score"), damage);
+        Assert.Equal(contents, File.ReadAllBytes(Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.bak.corrupt-*"))));
     }
 
     [Fact]

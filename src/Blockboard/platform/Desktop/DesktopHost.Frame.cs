@@ -57,28 +57,26 @@ public sealed partial class DesktopHost
             return;
         reportedScreen = screen;
         var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-        Log.Info($"first frame of screen {screen}: {sinceStart.TotalMilliseconds:F0} ms after process start");
+        Log.Debug($"first frame of screen {screen}: {sinceStart.TotalMilliseconds:F0} ms after process start");
     }
 
     /// <summary>
     /// Writes what the window shows to <paramref name="path"/> as a PNG. The last frame is drawn again, without
     /// stepping the game, and read back before it is presented: after that the pixels are no longer defined.
+    /// Returns null when the file was written, else why not.
     /// </summary>
-    public void SaveScreenshot(string path)
+    public string? SaveScreenshot(string path)
     {
         if (lastFrame is not { } frame)
-        {
-            Log.Warning($"No frame has been drawn yet; no screenshot is written to {path}.");
-            return;
-        }
-        DrawFrame(Letterbox, frame.Background, frame.Scene, frame.Overlay, path);
+            return $"no frame has been drawn yet, so no screenshot is written to {path}";
+        return DrawFrame(Letterbox, frame.Background, frame.Scene, frame.Overlay, path);
     }
 
     /// <summary>
     /// Draws one frame: the scene through the camera, clipped to the canvas, then the overlay in window pixels;
-    /// with <paramref name="screenshotPath"/>, writes it there as a PNG too.
+    /// with <paramref name="screenshotPath"/>, writes it there as a PNG too and returns null, or why it could not.
     /// </summary>
-    internal void DrawFrame(Letterbox letterbox, Color background, Action<IRenderer> drawScene, Action<IOverlayCanvas> drawOverlay, string? screenshotPath = null)
+    internal string? DrawFrame(Letterbox letterbox, Color background, Action<IRenderer> drawScene, Action<IOverlayCanvas> drawOverlay, string? screenshotPath = null)
     {
         lastFrame = (background, drawScene, drawOverlay);
         renderer.Letterbox = letterbox;
@@ -91,9 +89,9 @@ public sealed partial class DesktopHost
         Raylib.EndScissorMode();
         Raylib.EndMode2D();
         drawOverlay(overlay);
-        if (screenshotPath is not null)
-            WriteScreenshot(screenshotPath);
+        var problem = screenshotPath is null ? null : WriteScreenshot(screenshotPath);
         Raylib.EndDrawing();
+        return problem;
     }
 
     /// <summary>Only for tests of the window: resizes it and waits until raylib has taken the new size.</summary>
@@ -114,9 +112,11 @@ public sealed partial class DesktopHost
 
     bool ShouldStop(Engine engine)
     {
+        // The engine to save if the display goes away during this frame.
+        lastEngine = engine;
         // raylib reports a close request for one poll only, so it is kept.
         closeRequested |= Raylib.WindowShouldClose();
-        return closeRequested || stopSignalled || engine.QuitRequested || engine.HasQuit;
+        return closeRequested || StopRequested || engine.QuitRequested || engine.HasQuit;
     }
 
     /// <summary>Focus lost or minimised pauses the app, focus regained resumes it.</summary>
@@ -135,12 +135,16 @@ public sealed partial class DesktopHost
 
     void DeliverInput(Engine engine, Letterbox letterbox)
     {
-        var at = letterbox.WindowToCanvas(Raylib.GetMousePosition());
-        switch (pointer.Update(Raylib.IsMouseButtonDown(MouseButton.Left), at))
+        // The queue of button edges, not only the button state: a click shorter than a frame still counts.
+        var now = letterbox.WindowToCanvas(Raylib.GetMousePosition());
+        foreach (var (phase, at) in buttons.Drain(pointer, Raylib.IsMouseButtonDown(MouseButton.Left), now, letterbox.WindowToCanvas))
         {
-            case PointerPhase.Down: engine.PointerDown(at); break;
-            case PointerPhase.Move: engine.PointerMove(at); break;
-            case PointerPhase.Up: engine.PointerUp(at); break;
+            switch (phase)
+            {
+                case PointerPhase.Down: engine.PointerDown(at); break;
+                case PointerPhase.Move: engine.PointerMove(at); break;
+                case PointerPhase.Up: engine.PointerUp(at); break;
+            }
         }
         // The queue of presses, not the key state: a tap shorter than a frame still counts.
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
@@ -152,7 +156,7 @@ public sealed partial class DesktopHost
         }
     }
 
-    static void WriteScreenshot(string path)
+    static string? WriteScreenshot(string path)
     {
         // Shapes are batched until the frame ends; draw them now so the read-back sees them.
         Rlgl.DrawRenderBatchActive();
@@ -161,12 +165,11 @@ public sealed partial class DesktopHost
         {
             if (Path.GetDirectoryName(Path.GetFullPath(path)) is { } directory)
                 Directory.CreateDirectory(directory);
-            if (!Raylib.ExportImage(image, path))
-                Log.Warning($"Screenshot could not be written to {path}.");
+            return Raylib.ExportImage(image, path) ? null : $"the screenshot could not be written to {path}";
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Warning($"Screenshot could not be written to {path}: {e.Message}");
+            return $"the screenshot could not be written to {path}: {e.Message}";
         }
         finally
         {

@@ -26,32 +26,53 @@ public sealed partial class DesktopHost : IDisposable
     readonly RaylibOverlay overlay;
     readonly RaylibSoundDevice sound;
     readonly PointerTracker pointer = new();
+    readonly MouseButtonQueue buttons = new();
     readonly Stopwatch clock = Stopwatch.StartNew();
-    volatile bool stopSignalled;
+    Engine? lastEngine;
     bool disposed;
 
-    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when no window can be opened.</summary>
-    public DesktopHost()
+    /// <summary>
+    /// Opens the window; throws <see cref="InvalidOperationException"/> with the reason when no window can be opened.
+    /// <paramref name="verbose"/> lets raylib's warnings through; otherwise only its errors are printed.
+    /// </summary>
+    public DesktopHost(bool verbose = false)
     {
         if (windowOpen)
             throw new InvalidOperationException("A window is already open in this process.");
-        if (OperatingSystem.IsLinux() && !X11Display.CanConnect())
-            throw new InvalidOperationException("No display to open a window on (is DISPLAY set to a running X server?).");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Always-run keeps raylib from blocking inside its event poll while minimised: the host sleeps instead.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("The window could not be opened.");
+        nint check = 0;
+        if (OperatingSystem.IsLinux() && (check = X11Display.Connect(out var problem)) == 0)
+            throw new InvalidOperationException(problem);
+        try
+        {
+            Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Warning : TraceLogLevel.Error);
+            // Always-run keeps raylib from blocking inside its event poll while minimised: the host sleeps instead.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+            Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+            if (!Raylib.IsWindowReady())
+                throw new InvalidOperationException("The window could not be opened (the graphics driver refused an OpenGL 3.3 window).");
+        }
+        finally
+        {
+            X11Display.Close(check);
+        }
         windowOpen = true;
+        if (OperatingSystem.IsLinux())
+            X11Display.OnConnectionLost(OnDisplayLost);
+        GlfwButtonHook.Install(buttons);
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         font = new DesktopFont(GameFont.ReadBytes());
         renderer = new RaylibRenderer(font);
         overlay = new RaylibOverlay(font);
+        AlsaErrors.RouteToDebugLog();
         sound = new RaylibSoundDevice();
     }
+
+    /// <summary>SIGINT, SIGTERM and SIGHUP end the loop; set by a program that registers them before the window opens.</summary>
+    public StopSignals? Signals { get; set; }
+
+    bool StopRequested => Signals is { Requested: true };
 
     /// <summary>Text metrics of the font the window draws with, for the engine's layout.</summary>
     public ITextMeasure TextMeasure => renderer;
@@ -65,24 +86,27 @@ public sealed partial class DesktopHost : IDisposable
     internal Vector2 WindowPosition => Raylib.GetWindowPosition();
 
     /// <summary>
-    /// Runs frames until the window is closed, the game asks to quit, or the process gets SIGINT or SIGTERM,
+    /// Runs frames until the window is closed, the game asks to quit, or the process gets SIGINT, SIGTERM or SIGHUP,
     /// then quits the engine (pause and quit handlers run, the store is flushed).
     /// </summary>
     public void Run(Engine engine)
     {
-        using (PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal))
-        using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal))
+        var own = Signals is null ? new StopSignals() : null;
+        Signals ??= own;
+        try
         {
-            try
+            while (RunFrame(engine))
             {
-                while (RunFrame(engine))
-                {
-                }
             }
-            finally
+        }
+        finally
+        {
+            // Even when a frame throws, the player's data is flushed on the way out.
+            engine.Quit();
+            if (own is not null)
             {
-                // Even when a frame throws, the player's data is flushed on the way out.
-                engine.Quit();
+                own.Dispose();
+                Signals = null;
             }
         }
     }
@@ -98,10 +122,13 @@ public sealed partial class DesktopHost : IDisposable
         windowOpen = false;
     }
 
-    /// <summary>Runs on a signal thread: the loop sees the flag and ends cleanly instead of the process dying.</summary>
-    void OnStopSignal(PosixSignalContext context)
+    /// <summary>
+    /// Xlib calls this when the X connection is gone, then ends the process with status 1: the game is saved
+    /// first. It runs inside the frame's event poll, after the engine's step, so quitting the engine is safe here.
+    /// </summary>
+    void OnDisplayLost()
     {
-        context.Cancel = true;
-        stopSignalled = true;
+        lastEngine?.Quit();
+        Console.Error.WriteLine("blockboard: the connection to the display was lost; the game was saved");
     }
 }

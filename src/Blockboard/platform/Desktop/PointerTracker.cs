@@ -8,6 +8,9 @@ internal sealed class PointerTracker
     bool held;
     Vector2 last;
 
+    /// <summary>The button is down as far as the game knows.</summary>
+    public bool Held => held;
+
     /// <summary>The edge this poll shows, if any; moves count only while the button is held.</summary>
     public PointerPhase? Update(bool down, Vector2 position)
     {

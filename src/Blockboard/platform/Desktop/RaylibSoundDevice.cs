@@ -16,7 +16,7 @@ internal sealed class RaylibSoundDevice : ISoundDevice, IDisposable
         Raylib.InitAudioDevice();
         IsReady = Raylib.IsAudioDeviceReady();
         if (!IsReady)
-            Log.Warning("No audio device could be opened; the game plays without sound.");
+            Log.Warning("No audio device could be opened; the game runs silent.");
     }
 
     /// <summary>An audio device was opened.</summary>

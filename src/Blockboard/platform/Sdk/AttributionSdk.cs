@@ -25,7 +25,7 @@ public sealed class AttributionSdk
         IsStarted = true;
         Config = config;
         if (config.LogLevel <= AttributionLogLevel.Info)
-            Log.Info($"Attribution SDK started ({config.Environment.ToString().ToLowerInvariant()}).");
+            Log.Debug($"Attribution SDK started ({config.Environment.ToString().ToLowerInvariant()}).");
     }
 
     internal static bool IsValidToken(string? token) =>

@@ -14,10 +14,10 @@ public sealed class SocialSdk(Action<Action> runOnFrameLoop)
         runOnFrameLoop(() =>
         {
             IsInitialized = true;
-            Log.Info("Social SDK initialised.");
+            Log.Debug("Social SDK initialised.");
             onInitComplete();
         });
     }
 
-    public void ActivateApp() => Log.Info("Social SDK: app activation logged.");
+    public void ActivateApp() => Log.Debug("Social SDK: app activation logged.");
 }
