@@ -87,7 +87,7 @@ static class BoardBench
         for (var p = 0; p < 64; p++)
         {
             squares[p].SetActive(occupied[p]);
-            board.nodeList[p] = occupied[p] ? squares[p] : null;
+            board.SetNode(p, occupied[p] ? squares[p] : null);
         }
     }
 

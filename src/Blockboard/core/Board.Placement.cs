@@ -31,7 +31,7 @@ public sealed partial class Board
             layers.Add(square);
             square.SetParent(cellList[p], keepWorldPosition: true);
             square.LocalScale = new Vector2(2);
-            nodeList[p] = square;
+            SetNode(p, square);
             square.GetComponent<PuzzleSquare>()?.HideAllEdges();
             Engine.Tweens.MoveLocal(square, Vector2.Zero, placePuzzleSpeed);
         }
@@ -110,15 +110,7 @@ public sealed partial class Board
         }
     }
 
-    public bool AllClear()
-    {
-        for (var p = 0; p < nodeList.Count; p++)
-        {
-            if (IsOccupied(p))
-                return false;
-        }
-        return true;
-    }
+    public bool AllClear() => occupancy == 0;
 
     public void TryClearCol(List<int> cols)
     {
@@ -157,6 +149,6 @@ public sealed partial class Board
     {
         if (SquareOn(p) is { } square)
             square.PlayDestroyAnimation();
-        nodeList[p] = null;
+        SetNode(p, null);
     }
 }

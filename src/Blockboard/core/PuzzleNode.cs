@@ -12,6 +12,11 @@ public sealed class PuzzleNode
     public bool canPlace = true;
     public ScreenObject? parentNode;
 
+    ulong[]? ownMasks;
+
+    /// <summary>The shape's placement table; a record without a shape gets one from its own offsets.</summary>
+    public ulong[] PlacementMasks => bindBase?.PlacementMasks ?? (ownMasks ??= Core.PlacementMasks.Build(indexList));
+
     public void InitBlock(PuzzleNodeBase nodeBase) => bindBase = nodeBase;
 
     public void SetParentNode(ScreenObject node) => parentNode = node;
