@@ -63,6 +63,9 @@ public sealed class TweenRunner
 
     public int CountFor(object target) => tweens.Count(t => !t.IsDone && ReferenceEquals(t.Target, target));
 
+    /// <summary>Tweens not yet done, of every target.</summary>
+    public int LiveCount => tweens.Count(t => !t.IsDone);
+
     internal void RunPass()
     {
         var time = engine.Time;
