@@ -35,7 +35,8 @@ static class BareWindow
         Raylib.InitWindow(540, 960, "Blockboard");
         if (same)
             Raylib.SetTargetFPS(60);
-        using var font = same ? new DesktopFont(GameFont.ReadBytes()) : null;
+        // The same font work as the game's, done the plain way: after the window is open.
+        using var font = same ? new DesktopFont(DesktopFont.Rasterise(GameFont.ReadBytes())) : null;
         var first = true;
         while (!stop && !Raylib.WindowShouldClose())
         {

@@ -17,6 +17,12 @@ public static class Log
 
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
+    [ThreadStatic]
+    static bool muted;
+
+    /// <summary>Drops every line logged on this thread from now on: a warm-up's private game has nothing to tell the player.</summary>
+    public static void MuteThisThread() => muted = true;
+
     public static void Info(string message) => Write(LogLevel.Info, message);
 
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -26,6 +32,8 @@ public static class Log
 
     static void Write(LogLevel level, string message)
     {
+        if (muted)
+            return;
         Sink?.Invoke(level, message);
         if (level < MinimumLevel)
             return;

@@ -1,4 +1,5 @@
 using Blockboard.Core;
+using Blockboard.Platform;
 
 namespace Blockboard.Tests.Game;
 
@@ -59,5 +60,60 @@ public sealed class RedealTests
         Assert.Contains(1, paths);
         Assert.Contains(7, paths);
         Assert.True(paths.Count >= 4, string.Join(", ", paths));
+    }
+
+    public static TheoryData<string> Interruptions => ["press", "pause", "page", "new game"];
+
+    /// <summary>
+    /// The last piece of a tray lands on a board where nothing but a single square fits: 0.1 s later the refill redeals
+    /// six times and forces the seventh. Something arrives in the middle of that 0.1 s; the tray must come out whole.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Interruptions))]
+    public void Something_arriving_while_the_refill_is_due_leaves_one_whole_tray(string interruption)
+    {
+        var holes = DealRig.IsolatedHoles;
+        var game = GameFixture.Playing(GameFixture.BoardWith(DealRig.AllBut(holes)), "0/-1/-1");
+        DealRig.DrawOnly((9, 1), (12, 1), (8, 1));
+        var placed = game.Holder(0)!;
+        game.DropPiece(0, holes[0]);
+        game.Host.Advance(0.04f);
+        switch (interruption)
+        {
+            case "press":
+                game.Host.Tap(placed.Object.Position);
+                game.Host.Tap(game.Tray.positionList[1].Position);
+                break;
+            case "pause":
+                game.Engine.Pause(true);
+                game.Host.Frame();
+                game.Engine.Pause(false);
+                break;
+            case "page":
+                game.Engine.KeyPressed(HostKey.Escape);
+                break;
+            case "new game":
+                game.Board.ResetBoard();
+                break;
+        }
+        game.Host.Advance(0.5f);
+
+        Assert.Equal(0, game.Engine.CallbackErrors);
+        // Only the kept tray was built: three holders under the slots, none left over from the redeals.
+        Assert.Equal(3, game.Tray.positionList.Sum(slot => slot.Children.Count(c => c.IsLive())));
+        Assert.Equal(3, game.Tray.blockIdList.Count);
+        Assert.Equal(game.Tray.blockIdList, game.Tray.GetCurrentPuzzleId());
+        if (interruption == "new game")
+        {
+            Assert.Equal(0, game.Occupied);
+            Assert.All(Enumerable.Range(0, 3), slot => Assert.True(game.Holder(slot)!.puzzleNode.CanBePlaced()));
+            Assert.False(game.Board.gameEnd);
+        }
+        else if (interruption != "pause")
+        {
+            // The forced deal: the single square in slot 0 keeps the game going.
+            Assert.Equal(0, game.Tray.blockIdList[0]);
+            Assert.False(game.Board.greyMask.ActiveSelf);
+        }
     }
 }

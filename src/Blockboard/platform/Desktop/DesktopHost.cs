@@ -38,6 +38,8 @@ public sealed partial class DesktopHost : IDisposable
         if (OperatingSystem.IsLinux() && !X11Display.CanConnect())
             throw new InvalidOperationException("No display to open a window on (is DISPLAY set to a running X server?).");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The glyphs are rasterised while the window opens.
+        var glyphs = DesktopFont.Rasterise(GameFont.ReadBytes());
         // Always-run keeps raylib from blocking inside its event poll while minimised: the host sleeps instead.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
@@ -47,7 +49,7 @@ public sealed partial class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
-        font = new DesktopFont(GameFont.ReadBytes());
+        font = new DesktopFont(glyphs);
         renderer = new RaylibRenderer(font);
         overlay = new RaylibOverlay(font);
         sound = new RaylibSoundDevice();
