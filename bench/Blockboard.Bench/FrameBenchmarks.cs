@@ -11,13 +11,14 @@ namespace Blockboard.Bench;
 public class GameFrameBenchmark
 {
     BenchGame game = null!;
-    readonly NullRenderer renderer = new();
+    NullRenderer renderer = null!;
     Rect[] shapes = [];
 
     [GlobalSetup]
     public void Setup()
     {
         game = new BenchGame("8/18/3");
+        renderer = new NullRenderer(game.Engine.TextMeasure);
         game.SetBoard(BenchGame.HalfBoard(3));
         game.Host.Frames(120);
         var before = renderer.Calls;

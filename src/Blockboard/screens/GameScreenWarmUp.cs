@@ -25,7 +25,7 @@ public static class GameScreenWarmUp
                 GameScreen.Build(engine, data);
                 for (var i = 0; i < Frames; i++)
                     engine.Step(1 / 60f);
-                engine.Draw(new WarmUpRenderer(engine.TextMeasure));
+                engine.Draw(new NullRenderer(engine.TextMeasure));
             }
             catch (Exception e)
             {
