@@ -13,11 +13,8 @@ static class Program
     {
         if (CommandLine.Parse(args, Console.Out, Console.Error, out var exitCode) is not { } options)
             return exitCode;
-        if (!TryReadGameData(out var failure))
-        {
-            Console.Error.WriteLine($"blockboard: {failure}");
-            return ExitFailure;
-        }
+        // Read while the store opens and the window comes up; checked before anything is drawn.
+        var gameData = Task.Run(ReadGameData);
         string directory;
         PreferenceStore store;
         try
@@ -38,28 +35,35 @@ static class Program
         using (store)
         {
             if (options.SimulateGames is { } games)
-                return Simulation.Run(games, options.Seed, Console.Out);
-            return RunWindow(options, directory, store);
+                return GameDataFailed(gameData) ? ExitFailure : Simulation.Run(games, options.Seed, Console.Out);
+            return RunWindow(options, directory, store, gameData);
         }
     }
 
-    /// <summary>The game data is checked before a window opens, so a bad configuration is a clear message, not a stuck screen.</summary>
-    static bool TryReadGameData(out string failure)
+    /// <summary>The fault of a bad block configuration, or null when the game data reads.</summary>
+    static string? ReadGameData()
     {
         try
         {
             GameData.Load();
-            failure = "";
-            return true;
+            return null;
         }
         catch (BlockConfigException e)
         {
-            failure = e.Message;
-            return false;
+            return e.Message;
         }
     }
 
-    static int RunWindow(CommandLineOptions options, string directory, PreferenceStore store)
+    /// <summary>A bad configuration is a clear message before the first frame, never a stuck screen.</summary>
+    static bool GameDataFailed(Task<string?> gameData)
+    {
+        if (gameData.GetAwaiter().GetResult() is not { } failure)
+            return false;
+        Console.Error.WriteLine($"blockboard: {failure}");
+        return true;
+    }
+
+    static int RunWindow(CommandLineOptions options, string directory, PreferenceStore store, Task<string?> gameData)
     {
         DesktopHost host;
         try
@@ -73,6 +77,8 @@ static class Program
         }
         using (host)
         {
+            if (GameDataFailed(gameData))
+                return ExitFailure;
             var engine = new Engine(new EngineSetup { Store = store, SoundDevice = host.SoundDevice, TextMeasure = host.TextMeasure, Seed = options.Seed });
             engine.Services.Set(new GameOptions { DataDirectory = directory, NoAds = options.NoAds, ShowFps = options.ShowFps });
             GameScreens.Register(engine);
