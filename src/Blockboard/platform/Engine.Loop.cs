@@ -33,6 +33,28 @@ public sealed partial class Engine
     }
 
     /// <summary>
+    /// When the next frame has work, in unscaled seconds after the start of the last frame: 0 when the next frame
+    /// does (input, posted actions, moving tweens, animating behaviours, a press held on a handler, a screen
+    /// loading, waits for the next frame); the time of the earliest timed wait or repeat otherwise; null when
+    /// nothing happens until input arrives or an action is posted. A host that draws only when something changes
+    /// sleeps until then.
+    /// </summary>
+    public double? SecondsUntilDue()
+    {
+        if (HasQuit)
+            return null;
+        if (!frameActions.IsEmpty || input.Count > 0 || loads.Count > 0 || captured is not null || Tweens.IsMoving
+            || pendingStart.Exists(b => b.IsDestroyed || b.IsActiveAndEnabled)
+            || behaviours.Exists(b => b.Started && b.IsActiveAndEnabled && b.WantsFrames))
+            return 0;
+        var scaled = Sequences.DueIn();
+        if (scaled is not > 0)
+            return scaled;
+        // Scaled waits run at the time scale; stopped time never brings them due.
+        return Time.TimeScale > 0 ? scaled / Time.TimeScale : null;
+    }
+
+    /// <summary>
     /// The app went away (true) or came back (false) for <paramref name="reason"/>. Behaviours hear only the
     /// overall change: focus coming back while an ad still covers the game is no resume. The store is flushed
     /// on the way out.

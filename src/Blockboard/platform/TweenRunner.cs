@@ -63,6 +63,9 @@ public sealed class TweenRunner
 
     public int CountFor(object target) => tweens.Count(t => !t.IsDone && ReferenceEquals(t.Target, target));
 
+    /// <summary>Whether a tween will move in the next frame; scaled ones stand still while time is stopped.</summary>
+    internal bool IsMoving => tweens.Exists(t => !t.IsDone && (t.Unscaled || engine.Time.TimeScale > 0));
+
     internal void RunPass()
     {
         var time = engine.Time;

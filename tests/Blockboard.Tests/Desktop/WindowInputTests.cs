@@ -16,7 +16,7 @@ public sealed class WindowInputTests(WindowFixture window)
         {
             var (engine, recorder) = Scene(host);
             using var x = new XTestInput();
-            Assert.True(RunUntil(host, engine, () => engine.Time.FrameCount >= 3));
+            Assert.True(RunUntil(host, engine, () => engine.Time.FrameCount >= 1));
             x.TapKey(XTestInput.KeyEscape);
             Assert.True(RunUntil(host, engine, () => recorder.Keys.Count > 0), "Esc never arrived");
             Assert.Equal([HostKey.Escape], recorder.Keys);
@@ -38,7 +38,7 @@ public sealed class WindowInputTests(WindowFixture window)
             try
             {
                 Aim(x, host, from);
-                Assert.True(RunUntil(host, engine, () => engine.Time.FrameCount >= 3));
+                Assert.True(RunUntil(host, engine, () => engine.Time.FrameCount >= 1));
                 x.LeftButton(true);
                 Assert.True(RunUntil(host, engine, () => recorder.Pointer.Count >= 1), "no press arrived");
                 Aim(x, host, to);
@@ -66,7 +66,7 @@ public sealed class WindowInputTests(WindowFixture window)
         {
             var (engine, recorder) = Scene(host);
             using var x = new XTestInput();
-            Assert.True(RunUntil(host, engine, () => engine.Time.FrameCount >= 3));
+            Assert.True(RunUntil(host, engine, () => engine.Time.FrameCount >= 1));
             try
             {
                 Aim(x, host, new Vector2(360, 300));
