@@ -56,8 +56,8 @@ public sealed partial class Engine
 
     /// <summary>
     /// The app went away (true) or came back (false) for <paramref name="reason"/>. Behaviours hear only the
-    /// overall change: focus coming back while an ad still covers the game is no resume. The store is flushed
-    /// on the way out.
+    /// overall change: focus coming back while an ad still covers the game is no resume. On the way out the store's
+    /// writer is handed its commit; the frame thread does not wait for the disk.
     /// </summary>
     public void Pause(bool paused, PauseReason reason = PauseReason.Window)
     {
@@ -72,10 +72,13 @@ public sealed partial class Engine
         foreach (var b in LiveBehaviours())
             Guard(() => b.OnApplicationPause(nowPaused), $"{b.GetType().Name}.OnApplicationPause");
         if (nowPaused)
-            Store.Flush();
+            Store.Commit();
     }
 
-    /// <summary>The app ends: pause and quit handlers run, every object is destroyed, the store is written and closed.</summary>
+    /// <summary>
+    /// The app ends: pause and quit handlers run, every object is destroyed, and the store's last write is waited
+    /// for, a few seconds at most.
+    /// </summary>
     public void Quit()
     {
         if (HasQuit)
@@ -87,7 +90,8 @@ public sealed partial class Engine
         foreach (var child in Root.Children.ToArray())
             child.Destroy();
         HasQuit = true;
-        Store.Flush();
+        if (!Store.Flush(PreferenceStore.QuitTimeout))
+            Log.Warning($"The last changes were not saved within {PreferenceStore.QuitTimeout.TotalSeconds:0.#} s (the disk does not answer); they may be lost");
     }
 
     void RunFrameActions()
