@@ -108,8 +108,10 @@ public sealed partial class PreferenceStore
         while (true)
         {
             changed!.WaitOne();
+            // Read before the snapshot: a stop asked during a write gets one more pass with the final state.
+            var last = stopping;
             Save(path!);
-            if (stopping)
+            if (last)
                 return;
         }
     }
