@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Blockboard.Platform;
 using Blockboard.Platform.Desktop;
@@ -114,15 +115,12 @@ public sealed class WindowInputTests(WindowFixture window)
         x.MoveMouse((int)MathF.Round(screen.X), (int)MathF.Round(screen.Y));
     }
 
-    /// <summary>Runs frames until <paramref name="done"/> holds (true) or two seconds of frames pass (false).</summary>
+    /// <summary>Runs the loop until <paramref name="done"/> holds (true) or two seconds pass (false).</summary>
     static bool RunUntil(DesktopHost host, Engine engine, Func<bool> done)
     {
-        for (var i = 0; i < 120; i++)
-        {
-            if (done())
-                return true;
+        var until = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 2;
+        while (!done() && Stopwatch.GetTimestamp() < until)
             Assert.True(host.RunFrame(engine), "the host stopped");
-        }
         return done();
     }
 }
