@@ -21,6 +21,7 @@ public sealed partial class DesktopHost
 
     bool closeRequested;
     bool inactive;
+    Engine? steppedEngine;
     TimeSpan? lastStep;
     // Seconds after the last step at which the engine has timed work, as it said when the window came to rest.
     double? restingUntilDue;
@@ -46,6 +47,12 @@ public sealed partial class DesktopHost
             if (!Raylib.IsWindowMinimized() && WindowDamaged())
                 DrawFrame(Letterbox, engine.LetterboxColor, engine.Draw, engine.DrawOverlay);
             return !ShouldStop(engine);
+        }
+        if (!ReferenceEquals(engine, steppedEngine))
+        {
+            // Another engine's last step and rest say nothing about this one's time.
+            steppedEngine = engine;
+            lastStep = null;
         }
         var letterbox = Letterbox;
         DeliverInput(engine, letterbox);
