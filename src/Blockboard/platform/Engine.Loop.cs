@@ -84,13 +84,16 @@ public sealed partial class Engine
         if (HasQuit)
             return;
         current = this;
+        // One bound for the whole way out: the store writes meanwhile, and gets what is left of it.
+        var deadline = DateTime.UtcNow + PreferenceStore.QuitTimeout;
         Pause(true);
         foreach (var b in LiveBehaviours())
             Guard(b.OnApplicationQuit, $"{b.GetType().Name}.OnApplicationQuit");
         foreach (var child in Root.Children.ToArray())
             child.Destroy();
         HasQuit = true;
-        if (!Store.Flush(PreferenceStore.QuitTimeout))
+        var left = deadline - DateTime.UtcNow;
+        if (!Store.Flush(left > TimeSpan.Zero ? left : TimeSpan.Zero))
             Log.Warning($"The last changes were not saved within {PreferenceStore.QuitTimeout.TotalSeconds:0.#} s (the disk does not answer); they may be lost");
     }
 
