@@ -154,7 +154,15 @@ public sealed class AnalyticsSdk
                 batch = [.. pending];
                 pending.Clear();
             }
-            WriteBatch(batch);
+            try
+            {
+                WriteBatch(batch);
+            }
+            catch (Exception e)
+            {
+                // Thrown on this thread it would end the process; the batch is lost instead.
+                Log.Error($"Analytics writer failed: {e}");
+            }
             lock (pending)
             {
                 doneCount += batch.Length;
