@@ -11,11 +11,13 @@ public sealed partial class PreferenceStore
     readonly AutoResetEvent? changed;
     // Members beside "format" and "keys" that a later version may have written; they go back out unchanged.
     readonly IReadOnlyList<KeyValuePair<string, JsonElement>> extras = [];
-    // Only the writer thread writes; savedVersion and failing are its own. Waiters watch attemptedVersion under
-    // attemptGate: the newest version the writer has tried to save, whether or not the disk took it.
+    // Only the writer thread writes; savedVersion and failing are its own. Waiters watch its passes under
+    // attemptGate: how many it has begun and ended, and the newest version the last one tried to save.
     readonly object attemptGate = new();
     long savedVersion;
     long attemptedVersion;
+    long passesBegun;
+    long passesEnded;
     bool failing;
     volatile bool stopping;
     volatile bool writerStuck;
@@ -60,11 +62,15 @@ public sealed partial class PreferenceStore
                 return true;
             target = version;
         }
+        long mustEnd;
+        lock (attemptGate)
+            mustEnd = passesBegun + 1;
         changed!.Set();
         var deadline = timeout == Timeout.InfiniteTimeSpan ? (DateTime?)null : DateTime.UtcNow + timeout;
         lock (attemptGate)
         {
-            while (attemptedVersion < target)
+            // Saved already, or a pass begun after this call has tried (a failed write is tried again, not reported).
+            while (attemptedVersion < target || (passesEnded < mustEnd && !SavedUpTo(target)))
             {
                 var left = deadline is { } d ? d - DateTime.UtcNow : Timeout.InfiniteTimeSpan;
                 if (left != Timeout.InfiniteTimeSpan && left <= TimeSpan.Zero)
@@ -78,8 +84,10 @@ public sealed partial class PreferenceStore
         return true;
     }
 
+    bool SavedUpTo(long target) => Volatile.Read(ref savedVersion) >= target;
+
     /// <summary>
-    /// Lets the writer write the newest state, waiting at most <paramref name="timeout"/> for it, then releases the
+    /// Lets the writer write the newest state, waiting at most <see cref="QuitTimeout"/> for it, then releases the
     /// directory lock. A writer still stuck in the disk is left behind (it ends with the process) and said so.
     /// </summary>
     public void Dispose()
@@ -118,6 +126,8 @@ public sealed partial class PreferenceStore
 
     void Save(string target)
     {
+        lock (attemptGate)
+            passesBegun++;
         KeyValuePair<string, object>[] snapshot;
         long snapshotVersion;
         lock (gate)
@@ -130,7 +140,7 @@ public sealed partial class PreferenceStore
             try
             {
                 AtomicFile.Write(target, PreferenceFile.Serialize(snapshot, extras));
-                savedVersion = snapshotVersion;
+                Volatile.Write(ref savedVersion, snapshotVersion);
                 if (failing)
                     Log.Info($"Preferences saved to {target} again");
                 failing = false;
@@ -146,6 +156,7 @@ public sealed partial class PreferenceStore
         lock (attemptGate)
         {
             attemptedVersion = snapshotVersion;
+            passesEnded++;
             Monitor.PulseAll(attemptGate);
         }
     }
