@@ -8,6 +8,7 @@ namespace Blockboard.Tests.Store;
 /// Traces the system calls of one save in this very process: a power cut keeps only what reached the disk, so the
 /// new contents must be synced before the rename puts them in place, and the directory after it.
 /// </summary>
+[Collection(TracedCollection.Name)]
 public partial class SyncOrderTests
 {
     [Fact]
