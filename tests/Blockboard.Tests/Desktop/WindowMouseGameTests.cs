@@ -90,7 +90,8 @@ public sealed class WindowMouseGameTests(WindowFixture window)
                 Assert.Equal([8, 16], board.GetNodeListIndex());
                 // Three squares placed, one line cleared.
                 Assert.Equal(40 + 3 + Board.LineScore(1), UserManager.instance!.GetScore());
-                Assert.Equal("53", GameScene.instance.score.Text);
+                // The score counts up to the stored value.
+                Assert.True(game.RunUntil(() => GameScene.instance.score.Text == "53", 60), "the score did not count up to 53");
                 Assert.Equal([-1, 1, 9], tray.GetCurrentPuzzleId());
                 Assert.Equal(0, game.Engine.CallbackErrors);
                 game.Engine.Quit();
