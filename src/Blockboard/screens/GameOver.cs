@@ -107,6 +107,11 @@ public sealed partial class GameOver : Behaviour
     {
         var score = UserManager.instance?.GetScore() ?? 0;
         var steps = CountSteps(score);
+        label.Text = Digits(0);
+        // An interstitial opens at the end of this frame; the count-up waits until it has closed, so it is seen.
+        yield return null;
+        while (AdsManager.instance?.IsInterstitialShowing() == true)
+            yield return null;
         AudioManager.instance?.PlaySound("AddScore");
         foreach (var value in CountUpValues(score))
         {

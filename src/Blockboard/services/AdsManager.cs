@@ -152,6 +152,9 @@ public sealed partial class AdsManager : Behaviour
         StartSequence(corRequestInterstitial());
     }
 
+    /// <summary>True from the frame an interstitial is on screen until it closes.</summary>
+    public bool IsInterstitialShowing() => _interstitial is { IsShowing: true };
+
     public bool IsInterstitialLoaded() => !_isDisenable && _interstitial is { IsLoaded: true };
 
     /// <summary>Callers test <see cref="IsInterstitialLoaded"/> first; <paramref name="actionClose"/> replaces any earlier one.</summary>
