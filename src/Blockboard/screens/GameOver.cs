@@ -108,8 +108,7 @@ public sealed partial class GameOver : Behaviour
         var score = UserManager.instance?.GetScore() ?? 0;
         var steps = CountSteps(score);
         label.Text = Digits(0);
-        // An interstitial opens at the end of this frame; the count-up waits until it has closed, so it is seen.
-        yield return null;
+        // The count-up waits for an interstitial shown with the page to close, so the player sees it.
         while (AdsManager.instance?.IsInterstitialShowing() == true)
             yield return null;
         AudioManager.instance?.PlaySound("AddScore");
