@@ -16,6 +16,7 @@ static class Program
             return StartupBench.Bare(int.Parse(args[1], CultureInfo.InvariantCulture));
         FrameLoopBench.Run();
         BoardBench.Run();
+        ClearEffectBench.Run();
         Figures.Print($"managed memory after the run: {GC.GetTotalMemory(true) / 1024} KiB");
         return 0;
     }
