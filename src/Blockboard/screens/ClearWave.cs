@@ -29,8 +29,6 @@ public sealed class ClearWave : Behaviour
     /// <summary>Seconds from the clear until the last particle has gone.</summary>
     public static float Lifetime => WaveSeconds + ParticleSeconds;
 
-    public float Elapsed => elapsed;
-
     /// <summary>
     /// Starts the wave on <paramref name="board"/> for squares at the given board positions and colours, spreading
     /// from <paramref name="drop"/> (a board position).

@@ -29,19 +29,4 @@ public static class EffectPlan
     }
 
     public static bool Overlap(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Top && b.Y < a.Top;
-
-    /// <summary>Two planned effects that cover some of the same place at the same time; none when the plan holds.</summary>
-    public static IEnumerable<(EffectSlot First, EffectSlot Second)> Clashes(IReadOnlyList<EffectSlot> slots)
-    {
-        for (var i = 0; i < slots.Count; i++)
-        {
-            for (var j = i + 1; j < slots.Count; j++)
-            {
-                var (a, b) = (slots[i], slots[j]);
-                var together = a.Start < b.End && b.Start < a.End;
-                if (together && (ReferenceEquals(a.Key, b.Key) || Overlap(a.Area, b.Area)))
-                    yield return (a, b);
-            }
-        }
-    }
 }

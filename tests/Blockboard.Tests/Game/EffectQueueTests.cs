@@ -63,7 +63,7 @@ public sealed class EffectQueueTests
         var planned = EffectQueue.instance!.Planned.ToList();
         var cleared = planned[0].Start;
         var shown = planned.Select(s => (s.Kind, MathF.Round((s.Start - cleared) * 100) / 100)).ToArray();
-        Assert.Empty(EffectPlan.Clashes(planned));
+        Assert.Empty(Clashes(planned));
         Assert.Equal(expected, shown);
 
         // On screen, frame by frame, until the last has gone: never two over one another, each shown in its turn.
@@ -83,6 +83,14 @@ public sealed class EffectQueueTests
         Assert.DoesNotContain(Effects(game), e => e.ActiveInHierarchy);
         Assert.Equal(0, game.Engine.CallbackErrors);
     }
+
+    /// <summary>Two planned effects that cover some of the same place at the same time.</summary>
+    static IEnumerable<(EffectSlot, EffectSlot)> Clashes(List<EffectSlot> slots) =>
+        from a in slots
+        from b in slots
+        where a.Start < b.Start || (a.Start == b.Start && !a.Equals(b) && a.Kind < b.Kind)
+        where a.Start < b.End && b.Start < a.End && (ReferenceEquals(a.Key, b.Key) || EffectPlan.Overlap(a.Area, b.Area))
+        select (a, b);
 
     static IEnumerable<ScreenObject> Effects(GameFixture game)
     {
