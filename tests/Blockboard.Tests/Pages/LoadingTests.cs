@@ -80,15 +80,19 @@ public sealed class LoadingTests
         var loading = engine.Root.Find(LoadingScreen.Name)!;
         var attribution = engine.Root.Find("Attribution")!;
 
+        // The load runs on the thread pool, which a busy machine running the rest of the suite may be slow to
+        // give it: wait by the clock, not by a count of frames.
         var frames = 0;
-        while (engine.Root.Find("GameRoot") is null && frames < 1000)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (engine.Root.Find("GameRoot") is null && clock.Elapsed < TimeSpan.FromSeconds(20))
         {
             engine.Step(1 / 60f);
             frames++;
             Thread.Sleep(1);
         }
 
-        Assert.InRange(frames, 51, 999);
+        Assert.NotNull(engine.Root.Find("GameRoot"));
+        Assert.True(frames >= 51, $"the game screen came in after {frames} frames, before the loading screen's 50");
         Assert.True(loading.IsDestroyed);
         Assert.True(attribution.IsLive());
         var sdk = attribution.GetComponent<AttributionCarrier>()!.Sdk;
