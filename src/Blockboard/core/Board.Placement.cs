@@ -37,7 +37,7 @@ public sealed partial class Board
             layers.Add(square);
             square.SetParent(cellList[p], keepWorldPosition: true);
             square.LocalScale = new Vector2(2);
-            nodeList[p] = square;
+            SetNode(p, square);
             square.GetComponent<PuzzleSquare>()?.HideAllEdges();
             Engine.Tweens.MoveLocal(square, Vector2.Zero, placePuzzleSpeed);
         }
@@ -56,7 +56,7 @@ public sealed partial class Board
         if (puzzleNode.squareList.Count == 0 || puzzleNode.squareList.Count != puzzleNode.indexList.Count)
             return null;
         var anchor = GetCellindex(puzzleNode.squareList[0].Position);
-        return anchor == 0 ? null : FitSearch.LandingCells(Occupancy(), puzzleNode.indexList, anchor - 1, rowNum, colNum);
+        return anchor == 0 ? null : FitSearch.LandingCells(occupancy, puzzleNode.PlacementMasks, puzzleNode.indexList, anchor - 1);
     }
 
     IEnumerator ClearCanvas(PendingMove move)
@@ -179,15 +179,7 @@ public sealed partial class Board
         canPlacePuzzle = false;
     }
 
-    public bool AllClear()
-    {
-        for (var p = 0; p < nodeList.Count; p++)
-        {
-            if (IsOccupied(p))
-                return false;
-        }
-        return true;
-    }
+    public bool AllClear() => occupancy == 0;
 
     public void TryClearCol(List<int> cols)
     {
@@ -229,6 +221,6 @@ public sealed partial class Board
             cleared.Add((cellList[p].LocalPosition, square.ShownColour()));
             square.PlayDestroyAnimation();
         }
-        nodeList[p] = null;
+        SetNode(p, null);
     }
 }

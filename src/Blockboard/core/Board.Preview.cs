@@ -10,7 +10,6 @@ public sealed partial class Board
     {
         ClearPreShow(true);
         canPlacePuzzle = false;
-        var landing = new List<int>();
         if (puzzleNode.squareList.Count == 0)
             return;
         var anchor = GetCellindex(puzzleNode.squareList[0].Position);
@@ -26,7 +25,7 @@ public sealed partial class Board
         anchorCell.ShowPreShowImage(colour);
         ShowPreShowEffects(puzzleNode.squareList[0], cellList[anchor - 1]);
         prePreShowCellList.Add(cellList[anchor - 1]);
-        landing.Add(anchor - 1);
+        var landing = OccupancyMask.Bit(anchor - 1);
         for (var k = 1; k < puzzleNode.squareList.Count; k++)
         {
             var p = puzzleNode.indexList[k] + anchor - puzzleNode.indexList[0];
@@ -40,26 +39,30 @@ public sealed partial class Board
             CellAt(p - 1).ShowPreShowImage(colour);
             ShowPreShowEffects(square, cellList[p - 1]);
             prePreShowCellList.Add(cellList[p - 1]);
-            landing.Add(p - 1);
+            landing |= OccupancyMask.Bit(p - 1);
         }
         if (prePreShowCellList.Count == 0)
             return;
         canPlacePuzzle = true;
-        var rows = GetClearRow(landing);
-        var cols = GetClearCol(landing);
-        if (rows.Count > 0 || cols.Count > 0)
+        var rows = OccupancyMask.FullRows(occupancy | landing);
+        var cols = OccupancyMask.FullColumns(occupancy | landing);
+        if (rows != 0 || cols != 0)
             puzzleNode.ShowClearImage();
         else
             puzzleNode.CloseClearImage();
-        foreach (var r in rows)
+        for (var r = 0; r < rowNum; r++)
         {
+            if ((rows >> r & 1) == 0)
+                continue;
             for (var j = 0; j < colNum; j++)
-                Recolour((r - 1) * colNum + j, colour);
+                Recolour(r * colNum + j, colour);
         }
-        foreach (var c in cols)
+        for (var c = 0; c < colNum; c++)
         {
+            if ((cols >> c & 1) == 0)
+                continue;
             for (var j = 0; j < rowNum; j++)
-                Recolour(j * colNum + c - 1, colour);
+                Recolour(j * colNum + c, colour);
         }
     }
 
@@ -103,9 +106,9 @@ public sealed partial class Board
 
     public void SetCanPreShow(bool canPlay) => canPlacePuzzle = canPlay;
 
-    public List<int> GetClearRow(List<int>? extraCells) => LineTests.GetClearRow(Occupancy(), rowNum, colNum, extraCells);
+    public List<int> GetClearRow(List<int>? extraCells) => LineTests.GetClearRow(occupancy | LineTests.ExtraCells(extraCells));
 
-    public List<int> GetClearCol(List<int>? extraCells) => LineTests.GetClearCol(Occupancy(), rowNum, colNum, extraCells);
+    public List<int> GetClearCol(List<int>? extraCells) => LineTests.GetClearCol(occupancy | LineTests.ExtraCells(extraCells));
 
     /// <summary>During the tutorial's first two steps the piece previews only on its one target cell.</summary>
     bool PassesTutorialGate(int anchor)

@@ -61,6 +61,9 @@ public sealed class ClearWave : Behaviour
         return wave;
     }
 
+    /// <summary>It lives only while it moves.</summary>
+    protected internal override bool WantsFrames => true;
+
     protected internal override void Update()
     {
         elapsed += Time.DeltaTime;
