@@ -6,8 +6,8 @@ using BenchmarkDotNet.Toolchains.InProcess.Emit;
 namespace Blockboard.Bench;
 
 /// <summary>
-/// Benchmarks, measured side by side in one run. With no argument: the frames with a refill, then the
-/// micro-benchmarks, each beside its floor with ratio = game / floor (BenchmarkDotNet arguments such as --filter
+/// Benchmarks, measured side by side in one run. With no argument: the frames with a refill and those of a
+/// six-line clear, then the micro-benchmarks, each beside its floor with ratio = game / floor (BenchmarkDotNet arguments such as --filter
 /// pass through). With --frames: only the frames with a refill. With --window: a bare window for bench/startup to
 /// measure the game against.
 /// </summary>
@@ -18,7 +18,10 @@ static class Program
         if (args is ["--window", var kind, ..])
             return BareWindow.Run(kind, args.Skip(2).ToArray());
         if (!args.Contains("--filter"))
+        {
             RedealFrames.Run();
+            ClearEffectFrames.Run();
+        }
         if (args is ["--frames"])
             return 0;
         var config = ManualConfig.Create(DefaultConfig.Instance)

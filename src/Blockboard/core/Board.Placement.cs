@@ -25,6 +25,7 @@ public sealed partial class Board
         if (cells is null)
             return;
         var user = UserManager.instance;
+        var scoreBefore = user?.GetScore() ?? 0;
         user?.BeginMove();
         user?.AddScore(puzzleNode.squareList.Count);
         var layers = new List<ScreenObject>();
@@ -40,7 +41,7 @@ public sealed partial class Board
             square.GetComponent<PuzzleSquare>()?.HideAllEdges();
             Engine.Tweens.MoveLocal(square, Vector2.Zero, placePuzzleSpeed);
         }
-        var move = new PendingMove(layers, GetClearRow(null), GetClearCol(null), tempPosition);
+        var move = new PendingMove(layers, GetClearRow(null), GetClearCol(null), tempPosition, scoreBefore);
         pendingMoves.Add(move);
         GameScope.RunStep(this, ClearCanvas(move));
         puzzleNode.squareList.Clear();
@@ -75,19 +76,39 @@ public sealed partial class Board
     {
         if (!pendingMoves.Remove(move))
             return;
+        // What the move shows is queued as one batch, in a fixed order, whatever order it is asked for in.
+        EffectQueue.Hold();
+        try
+        {
+            SettleMove(move);
+        }
+        finally
+        {
+            EffectQueue.Release();
+        }
+    }
+
+    void SettleMove(PendingMove move)
+    {
         foreach (var square in move.Layers)
         {
             if (square.IsLive())
                 square.SortingOrder = null;
         }
+        cleared.Clear();
         TryClearCol(move.Cols);
         TryClearRow(move.Rows);
+        var drop = move.DropPosition - Object.Position;
+        clearWaves.RemoveAll(w => !w.IsLive());
+        if (cleared.Count > 0)
+            clearWaves.Add(ClearWave.Start(Object, cleared, drop / Object.LocalScale).Object);
         var n = move.Rows.Count + move.Cols.Count;
         var user = UserManager.instance;
         var tutorial = user is { } t && !t.TutorialFinished();
         if (n == 0)
         {
             continueClearNumber = 0;
+            MoveEffects.Queue(this, move.DropPosition, 0, 0, false, Earned(move));
             if (tutorial)
             {
                 user!.AddTutorialStep(1);
@@ -98,17 +119,9 @@ public sealed partial class Board
         continueClearNumber += 1;
         AudioManager.instance?.PlaySound("LineBreak" + continueClearNumber);
         user?.AddScore(LineScore(n));
-        if (n - 1 < winNumberList.Count)
-        {
-            winNumberList[n - 1].Position = move.DropPosition;
-            winNumberList[n - 1].SetActive(true);
-        }
+        MoveEffects.Queue(this, move.DropPosition, n, continueClearNumber, AllClear(), Earned(move));
         if (n >= startShowTextNumber)
-        {
-            if (n - startShowTextNumber < winTextList.Count)
-                winTextList[n - startShowTextNumber].SetActive(true);
             AudioManager.instance?.PlaySound("WinEffect" + n);
-        }
         if (user is not null)
             showTutorialHint(user.GetTutorialStep(), false);
         // The step is won now and stored with this move's score when it settles; the next step's board follows
@@ -118,25 +131,27 @@ public sealed partial class Board
         GameScope.RunStep(this, CleanEffectList(n, tutorial));
     }
 
+    /// <summary>What a move added to the score; nothing in the tutorial's first steps.</summary>
+    static int Earned(PendingMove move) => Math.Max(0, (UserManager.instance?.GetScore() ?? 0) - move.ScoreBefore);
+
     /// <summary>The line part of a move's score: 5 x n x (n + 1) for n lines at once.</summary>
     public static int LineScore(int lines) => 5 * lines * (lines + 1);
 
+    /// <summary>The line flashes and badges go this long after the clear; "All Clear!" shows after them.</summary>
+    public const float EffectSeconds = 0.65f;
+
+    public const float AllClearSeconds = 1f;
+
     IEnumerator CleanEffectList(int clearNumber, bool tutorial)
     {
-        yield return Wait.Seconds(0.65f);
+        yield return Wait.Seconds(EffectSeconds);
         foreach (var effect in curEffectList)
             effect.Destroy();
-        if (clearNumber - 1 < winNumberList.Count)
-            winNumberList[clearNumber - 1].SetActive(false);
-        if (clearNumber >= startShowTextNumber && clearNumber - startShowTextNumber < winTextList.Count)
-            winTextList[clearNumber - startShowTextNumber].SetActive(false);
         curEffectList.Clear();
+        // The badges, texts and "All Clear!" come and go through the effect queue; the tutorial keeps the pace
+        // it has always had.
         if (AllClear())
-        {
-            allClearEffect.SetActive(true);
-            yield return Wait.Seconds(1f);
-            allClearEffect.SetActive(false);
-        }
+            yield return Wait.Seconds(AllClearSeconds);
         if (tutorial)
             TutorialStart(true);
     }
@@ -148,6 +163,12 @@ public sealed partial class Board
         foreach (var effect in curEffectList)
             effect.Destroy();
         curEffectList.Clear();
+        foreach (var wave in clearWaves)
+            wave.Destroy();
+        clearWaves.Clear();
+        EffectQueue.instance?.Clear();
+        comboBadge?.SetActive(false);
+        pointsFloat?.SetActive(false);
         foreach (var badge in winNumberList)
             badge.SetActive(false);
         foreach (var text in winTextList)
@@ -196,7 +217,10 @@ public sealed partial class Board
     void ClearCell(int p)
     {
         if (SquareOn(p) is { } square)
+        {
+            cleared.Add((cellList[p].LocalPosition, square.ShownColour()));
             square.PlayDestroyAnimation();
+        }
         SetNode(p, null);
     }
 }

@@ -53,6 +53,14 @@ public sealed partial class Board : Behaviour
 
     readonly List<PendingMove> pendingMoves = [];
 
+    /// <summary>The "Combo xN" caption beside the lines badge and the "+N" of a move's points.</summary>
+    public ScreenObject? comboBadge;
+    public ScreenObject? pointsFloat;
+
+    /// <summary>The squares the clear in progress removed, with the colour they showed, for its wave.</summary>
+    readonly List<(Vector2 At, int Colour)> cleared = [];
+    readonly List<ScreenObject> clearWaves = [];
+
     BoardGeometry geometry;
 
     /// <summary>Bit p set while cell position p holds a square; kept beside <see cref="nodeList"/> by <see cref="SetNode"/>.</summary>

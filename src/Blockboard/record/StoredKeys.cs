@@ -15,4 +15,5 @@ public static class StoredKeys
     public const string Revived = "Revived";
     public const string TutorialStep = "TutorialStep";
     public const string GameEnd = "GameEnd";
+    public const string ShapesOnTiles = "ShapesOnTiles";
 }

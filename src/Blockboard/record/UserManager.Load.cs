@@ -1,6 +1,7 @@
 using System.Globalization;
 using Blockboard.Core;
 using Blockboard.Platform;
+using Blockboard.Screens;
 
 namespace Blockboard.Record;
 
@@ -32,6 +33,16 @@ public sealed partial class UserManager
         revived = store.GetInt(StoredKeys.Revived);
         tutorialStep = ReadTutorialStep(store.GetInt(StoredKeys.TutorialStep));
         gameEnd = store.GetInt(StoredKeys.GameEnd);
+        shapesOnTiles = ReadShapesOnTiles(store.GetInt(StoredKeys.ShapesOnTiles));
+        TileLook.Of(Engine).Glyphs = shapesOnTiles == 1;
+    }
+
+    static int ReadShapesOnTiles(int stored)
+    {
+        if (stored is 0 or 1)
+            return stored;
+        Log.Warning($"Stored \"{StoredKeys.ShapesOnTiles}\" holds {stored}, which is neither 0 nor 1; tiles show no shapes.");
+        return 0;
     }
 
     /// <summary>

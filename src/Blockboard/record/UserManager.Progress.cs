@@ -1,3 +1,5 @@
+using Blockboard.Screens;
+
 namespace Blockboard.Record;
 
 /// <summary>The sound switch, the rating state, the day's game count, the unfinished game, the tutorial and the game flags.</summary>
@@ -20,6 +22,21 @@ public sealed partial class UserManager
         EnsureLoaded();
         soundOn = soundOn == 1 ? 0 : 1;
         Save();
+    }
+
+    /// <summary>The colour-blind aid: a small shape on every tile naming its colour.</summary>
+    public bool GetShapesOnTiles()
+    {
+        EnsureLoaded();
+        return shapesOnTiles == 1;
+    }
+
+    public void SwitchShapesOnTiles()
+    {
+        EnsureLoaded();
+        shapesOnTiles = shapesOnTiles == 1 ? 0 : 1;
+        TileLook.Of(Engine).Glyphs = shapesOnTiles == 1;
+        Engine.Store.SetInt(StoredKeys.ShapesOnTiles, shapesOnTiles);
     }
 
     public int GetUserGameNumber()

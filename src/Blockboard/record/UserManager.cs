@@ -30,6 +30,7 @@ public sealed partial class UserManager : Behaviour
     public int revived;
     public int tutorialStep;
     public int gameEnd;
+    public int shapesOnTiles;
     public UpdateUserScore? UpdateScore;
     public UpdateUserHighestScore? UpdateHighestScore;
 

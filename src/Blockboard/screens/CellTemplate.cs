@@ -25,7 +25,7 @@ public static class CellTemplate
         var previews = new List<ScreenObject>();
         for (var i = 0; i < Palette.Tiles.Length; i++)
         {
-            var tile = Layer(cell, $"Preview{i}", Vector2.Zero, new Vector2(Layout.SquareSize * 2), new TileVisual(Palette.Tile(i)));
+            var tile = Layer(cell, $"Preview{i}", Vector2.Zero, new Vector2(Layout.SquareSize * 2), new TileVisual(Palette.Tile(i)) { Glyph = TileGlyph.For(cell, i) });
             tile.Alpha = 0.55f;
             previews.Add(tile);
         }

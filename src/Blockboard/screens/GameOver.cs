@@ -107,6 +107,10 @@ public sealed partial class GameOver : Behaviour
     {
         var score = UserManager.instance?.GetScore() ?? 0;
         var steps = CountSteps(score);
+        label.Text = Digits(0);
+        // The count-up waits for an interstitial shown with the page to close, so the player sees it.
+        while (AdsManager.instance?.IsInterstitialShowing() == true)
+            yield return null;
         AudioManager.instance?.PlaySound("AddScore");
         foreach (var value in CountUpValues(score))
         {

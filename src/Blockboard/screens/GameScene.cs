@@ -32,6 +32,9 @@ public sealed class GameScene : Behaviour
     public Vector2 newHighScoreOriginalPosition;
 
     Sequence? settingsAfterSettle;
+    ScoreCounter? counter;
+
+    public ScoreCounter Counter => counter ??= new ScoreCounter(score, Engine.Tweens);
 
     /// <summary>The start animation is authored large; this ratio brings it to the screen's width.</summary>
     const float StartAnimationAspect = 3.4090908f;
@@ -41,7 +44,7 @@ public sealed class GameScene : Behaviour
     protected internal override void Start()
     {
         var user = UserManager.instance;
-        score.Text = Digits(user?.GetScore() ?? 0);
+        Counter.Set(user?.GetScore() ?? 0);
         highestScore.Text = Digits(user?.GetHighestScore() ?? 0);
         oldHighestScore = user?.GetHighestScore() ?? 0;
         if (user is not null)
@@ -68,7 +71,7 @@ public sealed class GameScene : Behaviour
     public static float StartAnimationScale(float screenWidth, float screenHeight, float boardScaleX) =>
         screenWidth / screenHeight / StartAnimationAspect * boardScaleX;
 
-    public void UpdateBoardScore(int newScore) => score.Text = Digits(newScore);
+    public void UpdateBoardScore(int newScore) => Counter.CountTo(newScore);
 
     public void UpdateBoardHighestScore(int newScore) => highestScore.Text = Digits(newScore);
 
@@ -77,9 +80,20 @@ public sealed class GameScene : Behaviour
         if (showHighScoreAnim)
             return;
         AudioManager.instance?.PlaySound("NewHigh");
-        newHighScore.SetActive(true);
-        newHighScore.GetComponent<NewHighScore>()?.Play();
         showHighScoreAnim = true;
+        EffectQueue.Play(EffectKind.NewBest, newHighScore, NewBestArea(), NewHighScore.Seconds, show: () => newHighScore.GetComponent<NewHighScore>()?.Play());
+    }
+
+    /// <summary>The badge's place and its flight up to the score.</summary>
+    Rect NewBestArea()
+    {
+        var from = (newHighScore.Parent ?? newHighScore).Position;
+        var size = newHighScore.Size * PopEffect.Overshoot;
+        var to = scoreLabelObj is { } label ? label.Position : from;
+        var bottom = Math.Min(from.Y, to.Y) - size.Y / 2;
+        var top = Math.Max(from.Y, to.Y) + size.Y / 2;
+        var left = Math.Min(from.X, to.X) - size.X / 2;
+        return new Rect(left, bottom, Math.Max(from.X, to.X) + size.X / 2 - left, top - bottom);
     }
 
     public void RewardAnimationFly(float duration) =>
@@ -131,6 +145,7 @@ public sealed class GameScene : Behaviour
         newHighScore.LocalScale = Vector2.One;
         newHighScore.Parent!.LocalPosition = newHighScoreOriginalPosition;
         highestScoreEffect.SetActive(false);
+        Counter.Set(UserManager.instance?.GetScore() ?? 0);
         // A game that had begun to grey may already have taken the board away.
         if (gameAni.LastTrigger == "Close")
             ShowBoard(true);

@@ -27,6 +27,11 @@ public static partial class GameScreen
         var badges = Enumerable.Range(1, 6).Select(n => LineBadge(pool, n)).ToList();
         var texts = WinTexts.Select((t, i) => Banner(pool, $"WinText{i + 3}", t, 84, Palette.Accent, new Vector2(0, Layout.BoardCentreY - Canvas.Centre.Y + 120))).ToList();
         var allClear = Banner(pool, "AllClear", "All Clear!", 110, Color.Hex("#7CF5FF"), new Vector2(0, Layout.BoardCentreY - Canvas.Centre.Y));
+        var combo = ComboBadge(pool);
+        var points = Banner(pool, "Points", "+0", 56, Palette.Gold, Vector2.Zero);
+        points.GetComponent<PopEffect>()!.Rise = MoveEffects.PointsRise;
+        points.GetComponent<PopEffect>()!.LifeSeconds = MoveEffects.PointsSeconds;
+        pool.AddComponent<EffectQueue>();
         var greyMask = Blocker(root, "GreyMask", root.Size);
         var tutorial = BuildTutorial(root);
         boardObj.AddComponent<GameScope>();
@@ -37,6 +42,8 @@ public static partial class GameScreen
             b.winTextList = texts;
             b.eliminateEffect = LineFlash.Create;
             b.allClearEffect = allClear;
+            b.comboBadge = combo;
+            b.pointsFloat = points;
             b.greyMask = greyMask;
             b.PuzzlePool = pool;
             b.tutorialMask = tutorial.Mask;
@@ -53,9 +60,21 @@ public static partial class GameScreen
         badge.Size = new Vector2(200, 84);
         badge.SetActive(false);
         badge.Visual = new PillVisual(Palette.Accent);
-        badge.AddComponent<PopEffect>(e => e.Rise = 60);
+        badge.AddComponent<PopEffect>(e => e.Rise = 30);
         UiKit.Label(badge, "Text", lines == 1 ? "1 line" : $"{lines} lines", 46, Color.White, Vector2.Zero).Shadow = new Color(0, 0, 0, 80);
         return badge;
+    }
+
+    /// <summary>"Combo xN" beside the lines badge from the second clearing move in a row.</summary>
+    static ScreenObject ComboBadge(ScreenObject pool)
+    {
+        var combo = pool.CreateChild("Combo");
+        combo.Size = new Vector2(230, 72);
+        combo.SetActive(false);
+        combo.Visual = new PillVisual(Color.Hex("#FF5FA2"));
+        combo.AddComponent<PopEffect>(e => e.Rise = 30);
+        UiKit.Label(combo, "Text", "Combo x2", 40, Color.White, Vector2.Zero).Shadow = new Color(0, 0, 0, 80);
+        return combo;
     }
 
     static ScreenObject Banner(ScreenObject parent, string name, string text, float size, Color colour, Vector2 at)

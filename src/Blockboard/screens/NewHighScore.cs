@@ -10,6 +10,9 @@ public sealed class NewHighScore : Behaviour
     const float HoldSeconds = 0.9f;
     const float FlySeconds = 0.45f;
 
+    /// <summary>From the pop to the end of the flight.</summary>
+    public const float Seconds = HoldSeconds + FlySeconds;
+
     Sequence? running;
 
     public void Play()

@@ -33,9 +33,6 @@ public static class Palette
 
     public static Color Tile(int index) => Tiles[Math.Clamp(index, 0, Tiles.Length - 1)];
 
-    /// <summary>The lighter "about to clear" look of a tile colour.</summary>
-    public static Color ClearTile(int index) => Color.Lerp(Tile(index), Color.White, 0.45f);
-
     public static Color Lighter(Color c, float by) => Color.Lerp(c, Color.White, by);
 
     public static Color Darker(Color c, float by) => Color.Lerp(c, Color.Black, by);

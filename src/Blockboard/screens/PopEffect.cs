@@ -9,6 +9,9 @@ namespace Blockboard.Screens;
 /// </summary>
 public sealed class PopEffect : Behaviour
 {
+    /// <summary>How far past its size the pop grows at most.</summary>
+    public const float Overshoot = 1.1f;
+
     public float PopSeconds { get; set; } = 0.3f;
 
     /// <summary>When set, the object fades out over the last part of this many seconds.</summary>

@@ -35,6 +35,9 @@ public sealed class PuzzleSquare : Behaviour
 
     public int GetRandomImageIndex() => currentImageIndex;
 
+    /// <summary>The colour the square shows now: a line about to clear lends it the dragged piece's colour.</summary>
+    public int ShownColour() => squareClearImageList.FindIndex(i => i.ActiveSelf) is var lent and >= 0 ? lent : currentImageIndex;
+
     public void CloseImage()
     {
         foreach (var image in squareImageList)

@@ -20,21 +20,16 @@ public sealed partial class Setting
         background.Visual = new BoxVisual { Color = Palette.Dim };
         var backgroundBtn = background.AddComponent<Button>(b => b.OnClick = () => self?.CloseBlank());
 
-        var settings = UiKit.Card(page, "SettingsCard", new Vector2(600, 740), new Vector2(0, 30));
+        var settings = UiKit.Card(page, "SettingsCard", new Vector2(600, 840), new Vector2(0, 30));
         PageParts.Ribbon(settings, "Settings", 400, PageColours.Calm);
-        UiKit.Label(settings, "SoundCaption", "Sound", 46, Palette.CardText, new Vector2(-120, 255));
-        var sound = settings.CreateChild("SoundButton");
-        sound.LocalPosition = new Vector2(140, 255);
-        sound.Size = new Vector2(150, 78);
-        sound.AddComponent<Button>(b => b.OnClick = () => self?.SwitchMusic());
-        var musicOn = Picture(sound, "MusicOnImage", new SwitchVisual(on: true));
-        var musicOff = Picture(sound, "MusicOffImage", new SwitchVisual(on: false));
+        var (musicOn, musicOff) = Switch(settings, "Sound", "SoundButton", "MusicOnImage", "MusicOffImage", 305, () => self?.SwitchMusic());
+        var (shapesOn, shapesOff) = Switch(settings, "Shapes on tiles", "ShapesButton", "ShapesOnImage", "ShapesOffImage", 205, () => self?.SwitchShapes());
         var settingButtons = new[]
         {
-            UiKit.PillButton(settings, "Continue", "Continue", new Vector2(0, 130), PillSize, PageColours.Go, () => self?.CloseBUtton()),
-            UiKit.PillButton(settings, "Replay", "Replay", new Vector2(0, 5), PillSize, PageColours.Calm, () => self?.ReStart()),
-            UiKit.PillButton(settings, "Rate", "Rate us", new Vector2(0, -120), PillSize, Palette.Accent, () => self?.ShowRate()),
-            UiKit.PillButton(settings, "Quit", "Quit", new Vector2(0, -245), PillSize, PageColours.Leave, () => self?.ShowQuitPage()),
+            UiKit.PillButton(settings, "Continue", "Continue", new Vector2(0, 85), PillSize, PageColours.Go, () => self?.CloseBUtton()),
+            UiKit.PillButton(settings, "Replay", "Replay", new Vector2(0, -40), PillSize, PageColours.Calm, () => self?.ReStart()),
+            UiKit.PillButton(settings, "Rate", "Rate us", new Vector2(0, -165), PillSize, Palette.Accent, () => self?.ShowRate()),
+            UiKit.PillButton(settings, "Quit", "Quit", new Vector2(0, -290), PillSize, PageColours.Leave, () => self?.ShowQuitPage()),
         };
 
         var quit = UiKit.Card(page, "QuitCard", new Vector2(600, 520), new Vector2(0, 40));
@@ -57,12 +52,25 @@ public sealed partial class Setting
         {
             s.MusicOffImage = musicOff;
             s.MusicOnImage = musicOn;
+            s.ShapesOffImage = shapesOff;
+            s.ShapesOnImage = shapesOn;
             s.BackgroundBtn = backgroundBtn;
             s.SettingAni = animator;
             s.SettingPageAnimator = [.. settingButtons.Select(b => UiKit.ButtonPulse(b.Object))];
             s.QuitPageAnimator = [.. quitButtons.Select(b => UiKit.ButtonPulse(b.Object))];
         });
         return self;
+    }
+
+    /// <summary>A caption on the left and an on/off switch on the right; returns the switch's two pictures.</summary>
+    static (ScreenObject On, ScreenObject Off) Switch(ScreenObject card, string caption, string name, string onName, string offName, float y, Action onClick)
+    {
+        UiKit.Label(card, name + "Caption", caption, 42, Palette.CardText, new Vector2(-95, y));
+        var button = card.CreateChild(name);
+        button.LocalPosition = new Vector2(185, y);
+        button.Size = new Vector2(150, 78);
+        button.AddComponent<Button>(b => b.OnClick = onClick);
+        return (Picture(button, onName, new SwitchVisual(on: true)), Picture(button, offName, new SwitchVisual(on: false)));
     }
 
     static ScreenObject Picture(ScreenObject parent, string name, Visual visual)

@@ -22,6 +22,8 @@ public sealed partial class Setting : Behaviour, IKeyHandler
 
     public ScreenObject MusicOffImage = null!;
     public ScreenObject MusicOnImage = null!;
+    public ScreenObject ShapesOffImage = null!;
+    public ScreenObject ShapesOnImage = null!;
     public Button BackgroundBtn = null!;
     public Animator SettingAni = null!;
     public List<Animator> SettingPageAnimator = [];
@@ -42,13 +44,31 @@ public sealed partial class Setting : Behaviour, IKeyHandler
 
     protected internal override void Awake() => Engine.Shared.RegisterOrDestroy(this);
 
-    protected internal override void Start() => SetMusicButton();
+    protected internal override void Start()
+    {
+        SetMusicButton();
+        SetShapesButton();
+    }
 
     public void SetMusicButton()
     {
         var on = UserManager.instance?.GetUserSoundOption() ?? true;
         MusicOffImage.SetActive(!on);
         MusicOnImage.SetActive(on);
+    }
+
+    public void SetShapesButton()
+    {
+        var on = UserManager.instance?.GetShapesOnTiles() ?? false;
+        ShapesOffImage.SetActive(!on);
+        ShapesOnImage.SetActive(on);
+    }
+
+    public void SwitchShapes()
+    {
+        AudioManager.instance?.PlaySound("BlockWrong");
+        UserManager.instance?.SwitchShapesOnTiles();
+        SetShapesButton();
     }
 
     public void Show()

@@ -3,7 +3,10 @@ using Blockboard.Platform;
 
 namespace Blockboard.Screens;
 
-/// <summary>Builds a square: one tile per colour, one clear tile per colour, four edge highlights and the grey overlay.</summary>
+/// <summary>
+/// Builds a square: one tile per colour, one clear tile per colour (in full colour: a line about to clear takes the
+/// dragged piece's own colour), four edge highlights and the grey overlay.
+/// </summary>
 public static class SquareTemplate
 {
     const float EdgeThickness = 3f;
@@ -19,9 +22,9 @@ public static class SquareTemplate
         var colours = new List<ScreenObject>(Palette.Tiles.Length);
         var clears = new List<ScreenObject>(Palette.Tiles.Length);
         for (var i = 0; i < Palette.Tiles.Length; i++)
-            colours.Add(Layer(obj, ImageNames[i], new TileVisual(Palette.Tile(i)), false));
+            colours.Add(Layer(obj, ImageNames[i], new TileVisual(Palette.Tile(i)) { Glyph = TileGlyph.For(obj, i) }, false));
         for (var i = 0; i < Palette.Tiles.Length; i++)
-            clears.Add(Layer(obj, ClearNames[i], new TileVisual(Palette.ClearTile(i)), false));
+            clears.Add(Layer(obj, ClearNames[i], new TileVisual(Palette.Tile(i)) { Glyph = TileGlyph.For(obj, i) }, false));
         var s = Layout.SquareSize;
         var inner = s - 6;
         var edgeColour = Color.White.WithAlpha(200);

@@ -10,6 +10,8 @@ public sealed class TileVisual(Color color) : Visual, IColouredVisual
     /// <summary>Gap left around the tile inside its rectangle, in local units, so neighbouring tiles read apart.</summary>
     public float Inset { get; init; } = 1.5f;
 
+    public TileGlyph? Glyph { get; init; }
+
     public override void Draw(IRenderer renderer, in VisualContext context)
     {
         var b = context.Bounds.Inflate(-Inset * context.Scale);
@@ -24,5 +26,6 @@ public sealed class TileVisual(Color color) : Visual, IColouredVisual
         renderer.FillRoundedRect(band, band.Height / 2, Color.White.Faded(0.28f * context.Opacity));
         var top = new Rect(b.X + radius * 0.6f, b.Top - edge * 0.9f, b.Width - radius * 1.2f, edge * 0.6f);
         renderer.FillRoundedRect(top, top.Height / 2, Palette.Lighter(Color, 0.55f).Faded(context.Opacity));
+        Glyph?.Draw(renderer, face, context.Opacity);
     }
 }

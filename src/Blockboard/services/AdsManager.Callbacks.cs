@@ -45,6 +45,7 @@ public sealed partial class AdsManager
 
     void OnInterstitialClosed()
     {
+        interstitialOpen = false;
         RunOnce(ref OnADInterstitialClosed);
         RequestInterstitial();
     }

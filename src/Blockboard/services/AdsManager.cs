@@ -26,6 +26,7 @@ public sealed partial class AdsManager : Behaviour
     internal string _rewardVideoID = "";
     internal BannerView? _bannerView;
     internal InterstitialAd? _interstitial;
+    bool interstitialOpen;
     internal RewardedVideoAd? _rewardAd;
     internal bool _rewardAdRewarded;
     public bool _isDisenable;
@@ -152,12 +153,16 @@ public sealed partial class AdsManager : Behaviour
         StartSequence(corRequestInterstitial());
     }
 
+    /// <summary>True from the call that shows an interstitial until it has closed (or could not be shown).</summary>
+    public bool IsInterstitialShowing() => interstitialOpen;
+
     public bool IsInterstitialLoaded() => !_isDisenable && _interstitial is { IsLoaded: true };
 
     /// <summary>Callers test <see cref="IsInterstitialLoaded"/> first; <paramref name="actionClose"/> replaces any earlier one.</summary>
     public void ShowInterstitial(Action? actionClose)
     {
         OnADInterstitialClosed = actionClose;
+        interstitialOpen = true;
         StartSequence(corShowInterstitial());
     }
 
@@ -228,6 +233,8 @@ public sealed partial class AdsManager : Behaviour
     {
         yield return Wait.EndOfFrame;
         _interstitial?.Show();
+        if (_interstitial is not { IsShowing: true })
+            interstitialOpen = false;
     }
 
     IEnumerator corShowRewardVideo()

@@ -32,9 +32,10 @@ public sealed class GameExecutableTests(WindowFixture window)
             }
 
             var shot = PngImage.Load(png);
-            Assert.Equal((DesktopHost.DefaultWidth, DesktopHost.DefaultHeight), (shot.Width, shot.Height));
-            var box = Letterbox.Fit(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
-            Assert.Equal(0.75f, box.Scale);
+            using var x = new XTestInput();
+            var (width, height) = FirstWindow.Size(x.ScreenSize().Width, x.ScreenSize().Height);
+            Assert.Equal((width, height), (shot.Width, shot.Height));
+            var box = Letterbox.Fit(width, height);
             var free = Pixels.At(shot, box, CellCentre(0));
             Assert.True(Pixels.IsNear(free, Palette.Slot), $"pixel {free} at the first cell, expected the slot colour {Palette.Slot}");
             // A fresh data directory starts the tutorial, whose first board has a yellow square on the third cell.

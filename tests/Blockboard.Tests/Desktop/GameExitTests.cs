@@ -171,7 +171,8 @@ public sealed class GameExitTests(WindowFixture window)
         // The start animation and the tray's entrance run first.
         Thread.Sleep(1500);
         var (left, top) = x.ScreenOrigin(x.FocusedWindow());
-        var box = Letterbox.Fit(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
+        var (width, height) = FirstWindow.Size(x.ScreenSize().Width, x.ScreenSize().Height);
+        var box = Letterbox.Fit(width, height);
         (int, int) Screen(Vector2 canvas)
         {
             var at = box.CanvasToWindow(canvas);

@@ -37,6 +37,11 @@ public sealed class WindowFixture : IDisposable
     /// <summary>Why the window tests cannot run here, or null when they can.</summary>
     public string? SkipReason { get; }
 
+    /// <summary>Where the canvas sat in the window as it first opened, and the screen it opened on.</summary>
+    public Letterbox FirstLetterbox { get; private set; }
+
+    public (int Width, int Height) ScreenSize { get; private set; }
+
     /// <summary>The X id of the window.</summary>
     public nuint WindowId => windowId;
 
@@ -71,6 +76,10 @@ public sealed class WindowFixture : IDisposable
                     // A new window has the focus; its id is kept to give the focus back later.
                     using var x = new XTestInput();
                     windowId = x.FocusedWindow();
+                    FirstLetterbox = host.Letterbox;
+                    ScreenSize = x.ScreenSize();
+                    // The tests aim at the canvas of a window of the default size, whatever the screen.
+                    host.ResizeWindow(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
                 }
                 done.SetResult(action(host ?? throw new InvalidOperationException("The window did not open.")));
             }

@@ -90,7 +90,8 @@ public sealed class WindowMouseGameTests(WindowFixture window)
                 Assert.Equal([8, 16], board.GetNodeListIndex());
                 // Three squares placed, one line cleared.
                 Assert.Equal(40 + 3 + Board.LineScore(1), UserManager.instance!.GetScore());
-                Assert.Equal("53", GameScene.instance.score.Text);
+                // The score counts up to the stored value.
+                Assert.True(game.RunUntil(() => GameScene.instance.score.Text == "53", 60), "the score did not count up to 53");
                 Assert.Equal([-1, 1, 9], tray.GetCurrentPuzzleId());
                 Assert.Equal(0, game.Engine.CallbackErrors);
                 game.Engine.Quit();
@@ -105,6 +106,46 @@ public sealed class WindowMouseGameTests(WindowFixture window)
             Assert.Equal("-1/1/9", keys.GetProperty("PuzzleId").GetString());
         });
     }
+
+    [Fact]
+    public void Instant_clicks_on_the_gear_and_Replay_during_a_clear_wave_start_a_new_game_with_nothing_of_it()
+    {
+        Skip();
+        var colours = new int?[64];
+        for (var p = 3; p < 8; p++)
+            colours[p] = (int)CellImage.Green;
+        colours[20] = (int)CellImage.Red;
+        WithDataDirectory("wave", dir => window.Run(host =>
+        {
+            using var game = MouseGame.Start(host, dir, noAds: true, store =>
+            {
+                store.SetInt("TutorialStep", 4);
+                store.SetString("Board", BoardString.Write(colours));
+                store.SetString("PuzzleId", "8/-1/-1");
+                store.SetInt("Score", 40);
+            });
+            var board = Board.instance!;
+            game.RunFrames(90);
+            game.Drag(0, 0);
+            Assert.True(game.RunUntil(() => Waves(board) > 0, 60), "the row cleared without its wave");
+            game.InstantClick(game.Shown(Setting.SettingsButtonName));
+            Assert.True(game.RunUntil(() => Setting.instance!.BackgroundBtn.Interactable, 120), "the gear did not open the settings page");
+            game.InstantClick(game.Shown("Setting", "SettingPage", "SettingsCard", "Replay"));
+            Assert.True(game.RunUntil(() => !Setting.instance!.IsOpen, 60), "Replay did not close the page");
+            Assert.Equal(0, UserManager.instance!.GetScore());
+            for (var frame = 0; frame < 120; frame++)
+            {
+                game.RunFrames(1);
+                Assert.Equal(0, Waves(board));
+                Assert.False(board.winNumberList[0].ActiveSelf || board.pointsFloat!.ActiveSelf, "a badge of the game before showed");
+                Assert.Equal("0", GameScene.instance!.score.Text);
+            }
+            Assert.Empty(board.GetNodeListIndex());
+            Assert.Equal(0, game.Engine.CallbackErrors);
+        }));
+    }
+
+    static int Waves(Board board) => board.Object.Children.Count(c => !c.IsDestroyed && c.GetComponent<ClearWave>() is not null);
 
     [Fact]
     public void A_stuck_game_is_revived_by_the_video_and_the_next_stuck_tray_leads_to_the_game_over_page_and_a_new_game()
@@ -165,9 +206,11 @@ public sealed class WindowMouseGameTests(WindowFixture window)
 
             // The page brings an interstitial first; the player closes it like any ad.
             Assert.True(game.RunUntil(() => display.ShowsInterstitial, 60), "no interstitial with the game-over page");
+            var finalScore = (LabelVisual)game.Shown("GameOver", "NormalScorePanel", "CurScore").Visual!;
+            game.RunFrames(60);
+            Assert.Equal("0", finalScore.Text);
             game.Click(game.Shown("AdDisplay", "Interstitial", "Close"));
             Assert.True(game.RunUntil(() => !display.ShowsInterstitial && !game.Engine.IsPaused, 60), "the interstitial did not close");
-            var finalScore = (LabelVisual)game.Shown("GameOver", "NormalScorePanel", "CurScore").Visual!;
             Assert.True(game.RunUntil(() => finalScore.Text == "32", 120), $"the page counted to {finalScore.Text}, not the final score");
             game.Click(game.Shown("GameOver", "Continue"));
             Assert.True(game.RunUntil(() => !game.IsShown("GameOver", "GameOverPage"), 120), "the continue button did not close the game-over page");

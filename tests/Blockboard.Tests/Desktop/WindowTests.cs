@@ -13,13 +13,25 @@ public sealed class WindowTests(WindowFixture window)
     static readonly Color Blue = Color.Hex("#0000ff");
 
     [Fact]
-    public void OpensAtItsDefaultSize()
+    public void Opens_portrait_at_most_of_the_screen_height_with_the_canvas_filling_it()
     {
         Skip();
-        var shot = window.Run(host => Shoot(host, _ => { }));
-        Assert.Equal((DesktopHost.DefaultWidth, DesktopHost.DefaultHeight), (shot.Width, shot.Height));
-        Assert.Equal(new Letterbox(0.75f, Vector2.Zero), window.Run(host => host.Letterbox));
+        window.Run(host => host.Letterbox);
+        var (width, height) = FirstWindow.Size(window.ScreenSize.Width, window.ScreenSize.Height);
+        Assert.Equal(Letterbox.Fit(width, height), window.FirstLetterbox);
+        Assert.Equal(9f / 16f, (float)width / height, 0.01f);
     }
+
+    [Theory]
+    [InlineData(1366, 768, 367, 653)]
+    [InlineData(1280, 1024, 489, 870)]
+    [InlineData(3840, 2160, 1033, 1836)]
+    [InlineData(1920, 1080, 516, 918)]
+    [InlineData(800, 600, 338, 600)]
+    [InlineData(300, 500, 281, 500)]
+    [InlineData(0, 0, DesktopHost.DefaultWidth, DesktopHost.DefaultHeight)]
+    public void First_size_is_9_by_16_at_85_percent_of_the_monitor_within_the_minimum_and_the_monitor(int monitorWidth, int monitorHeight, int width, int height) =>
+        Assert.Equal((width, height), FirstWindow.Size(monitorWidth, monitorHeight));
 
     [Theory]
     [InlineData(540, 960)]

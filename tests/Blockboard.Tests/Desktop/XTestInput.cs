@@ -31,6 +31,9 @@ public sealed class XTestInput : IDisposable
         _ = XFlush(display);
     }
 
+    /// <summary>The size of the default screen in pixels.</summary>
+    public (int Width, int Height) ScreenSize() => (XDisplayWidth(display, 0), XDisplayHeight(display, 0));
+
     /// <summary>Moves the pointer to screen pixel (<paramref name="x"/>, <paramref name="y"/>).</summary>
     public void MoveMouse(int x, int y)
     {
@@ -132,6 +135,12 @@ public sealed class XTestInput : IDisposable
 
     [DllImport(X11)]
     static extern int XFlush(nint display);
+
+    [DllImport(X11)]
+    static extern int XDisplayWidth(nint display, int screen);
+
+    [DllImport(X11)]
+    static extern int XDisplayHeight(nint display, int screen);
 
     [DllImport(X11)]
     static extern nuint XDefaultRootWindow(nint display);

@@ -1,3 +1,5 @@
+using Blockboard.Screens;
+
 namespace Blockboard.Tests.Game;
 
 public sealed class PlacementScoringTests
@@ -54,7 +56,9 @@ public sealed class PlacementScoringTests
         Assert.Equal(runBefore + 1, b.continueClearNumber);
         Assert.Equal(sounds, game.Sound.Played.Where(n => n.StartsWith("LineBreak", StringComparison.Ordinal) || n.StartsWith("WinEffect", StringComparison.Ordinal)));
         Assert.True(b.winNumberList[rows.Length + cols.Length - 1].ActiveSelf);
-        Assert.Equal(Enumerable.Range(0, b.winTextList.Count).Select(i => i == winText), b.winTextList.Select(t => t.ActiveSelf));
+        // The win text takes its turn in the effect queue, behind the badge.
+        var planned = EffectQueue.instance!.Planned.Select(s => s.Key).ToList();
+        Assert.Equal(Enumerable.Range(0, b.winTextList.Count).Select(i => i == winText), b.winTextList.Select(planned.Contains));
         // Columns clear first; each effect lies over its line.
         Assert.Equal(cols.Length + rows.Length, b.curEffectList.Count);
         for (var i = 0; i < cols.Length; i++)

@@ -112,6 +112,30 @@ public sealed class GameOverTests
         Assert.Equal(loaded, rig.Events.Contains("event_intersititial_show"));
     }
 
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(0f)]
+    public void TheCountUpStartsWhenTheInterstitialCloses(float adSeconds)
+    {
+        var rig = new PageRig(ads: true);
+        var page = GameOver.Build(rig.Root);
+        rig.Step(10);
+        rig.User.SetScore(100);
+        page.ShowNormalPanel();
+        rig.Step();
+        Assert.IsType<InterstitialAd>(rig.Ads!.Showing);
+        rig.StepSeconds(adSeconds);
+        Assert.Equal("0", page.curScore.Text);
+        Assert.DoesNotContain("AddScore", rig.Played);
+
+        rig.Ads.Showing!.Close();
+        rig.StepSeconds(0.6f);
+        Assert.InRange(int.Parse(page.curScore.Text), 1, 99);
+        Assert.Single(rig.Played, n => n == "AddScore");
+        rig.StepSeconds(0.9f);
+        Assert.Equal("100", page.curScore.Text);
+    }
+
     [Fact]
     public void TheContinueButtonPulsesFrom1Point1SecondsAfterOpeningAndNeverOnAClosedPage()
     {

@@ -69,6 +69,7 @@ public sealed partial class DesktopHost : IDisposable
         overlay = new RaylibOverlay(font);
         AlsaErrors.RouteToDebugLog();
         sound = new RaylibSoundDevice();
+        FirstWindow.Apply(this);
     }
 
     /// <summary>SIGINT, SIGTERM and SIGHUP end the loop; set by a program that registers them before the window opens.</summary>
