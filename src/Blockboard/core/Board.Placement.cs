@@ -128,7 +128,7 @@ public sealed partial class Board
         // the effects.
         if (tutorial)
             user!.AddTutorialStep(1);
-        GameScope.RunStep(this, CleanEffectList(n, tutorial));
+        GameScope.RunStep(this, CleanEffectList(tutorial));
     }
 
     /// <summary>What a move added to the score; nothing in the tutorial's first steps.</summary>
@@ -142,7 +142,7 @@ public sealed partial class Board
 
     public const float AllClearSeconds = 1f;
 
-    IEnumerator CleanEffectList(int clearNumber, bool tutorial)
+    IEnumerator CleanEffectList(bool tutorial)
     {
         yield return Wait.Seconds(EffectSeconds);
         foreach (var effect in curEffectList)
