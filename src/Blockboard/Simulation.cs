@@ -8,7 +8,8 @@ namespace Blockboard;
 
 /// <summary>
 /// Plays whole games on the headless host with a simple greedy player, for tuning the block configuration:
-/// each move drags the piece that clears the most lines (else the first that fits) onto its best place.
+/// each move places the piece that clears the most lines (else the first that fits) on its best place, through
+/// the tray's one entry for a move, as the keys do.
 /// </summary>
 static class Simulation
 {
@@ -54,7 +55,7 @@ static class Simulation
             // The end flag is only the last check's answer (a forced deal is not checked), so the player looks for itself.
             if (!TryBestMove(Board.instance!, PuzzleNodeBuilder.instance!, out var slot, out var cell))
                 break;
-            PieceDrag.Drop(host, slot, cell);
+            PuzzleNodeBuilder.instance!.TryPlace(slot, cell);
             host.Advance(0.5f);
         }
         return count;

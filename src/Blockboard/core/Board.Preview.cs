@@ -13,7 +13,7 @@ public sealed partial class Board
         var landing = new List<int>();
         if (puzzleNode.squareList.Count == 0)
             return;
-        var anchor = GetCellindex(puzzleNode.squareList[0].Position);
+        var anchor = LandingAnchor(puzzleNode) + 1;
         if (anchor == 0 || IsOccupied(anchor - 1))
         {
             puzzleNode.CloseClearImage();
@@ -102,6 +102,35 @@ public sealed partial class Board
     }
 
     public void SetCanPreShow(bool canPlay) => canPlacePuzzle = canPlay;
+
+    /// <summary>The piece fits with its first square on cell position <paramref name="anchor"/>, and the tutorial allows it there.</summary>
+    public bool Fits(PuzzleNode node, int anchor) =>
+        node.squareList.Count > 0 && FitSearch.LandingCells(Occupancy(), node.indexList, anchor, rowNum, colNum) is not null
+        && PassesTutorialGate(anchor + 1);
+
+    /// <summary>
+    /// The cell position the piece lands on with its first square: the cell under that square, or, where the
+    /// piece does not fit there, a neighbour it fits on whose middle is at most half a cell away (a release right
+    /// on the line between two cells); -1 off the board. The landing never moves further than that.
+    /// </summary>
+    public int LandingAnchor(PuzzleNode node)
+    {
+        var at = node.squareList[0].Position;
+        var under = GetCellindex(at) - 1;
+        if (under >= 0 && Fits(node, under))
+            return under;
+        var column = (at.X - leftBottom.X) / cellWidth - 0.5f;
+        var row = (at.Y - leftBottom.Y) / cellHeight - 0.5f;
+        foreach (var (r, c) in new[] { (MathF.Floor(row), MathF.Floor(column)), (MathF.Floor(row), MathF.Ceiling(column)), (MathF.Ceiling(row), MathF.Floor(column)), (MathF.Ceiling(row), MathF.Ceiling(column)) })
+        {
+            if (MathF.Abs(r - row) > 0.5f || MathF.Abs(c - column) > 0.5f || r < 0 || c < 0 || r >= rowNum || c >= colNum)
+                continue;
+            var cell = (int)r * colNum + (int)c;
+            if (cell != under && Fits(node, cell))
+                return cell;
+        }
+        return under;
+    }
 
     public List<int> GetClearRow(List<int>? extraCells) => LineTests.GetClearRow(Occupancy(), rowNum, colNum, extraCells);
 

@@ -151,6 +151,15 @@ public sealed partial class PuzzleNodeBuilder : Behaviour
         ResetSlots();
     }
 
+    /// <summary>
+    /// The one way a move is made, from the pointer's release and from the keys: the piece of <paramref name="slot"/>
+    /// goes down with its first square on cell position <paramref name="anchor"/> (-1: where it is now) when it fits
+    /// there, with the preview, sounds, score and timings of a drop; otherwise it flies back. True when placed.
+    /// </summary>
+    public bool TryPlace(int slot, int anchor) =>
+        slot >= 0 && slot < nowBlockList.Count && HolderOf(nowBlockList[slot]) is { } holder
+        && holder.puzzleNode.squareList.Count > 0 && holder.PlaceAt(anchor);
+
     public List<int> GetCurrentPuzzleId() => Report(slot => blockIdList[slot]);
 
     public List<int> GetCurrentPuzzleImageId() => Report(slot => HolderOf(nowBlockList[slot])!.puzzleNode.ColourIndex);

@@ -18,6 +18,7 @@ public sealed partial class Engine
             var context = new VisualContext(item.Bounds, scale, item.Opacity);
             Guard(() => visual.Draw(renderer, context), $"drawing '{item.Object.Name}'");
         }
+        Focus.DrawRing(renderer);
     }
 
     public void DrawOverlay(IOverlayCanvas overlay)
@@ -30,7 +31,7 @@ public sealed partial class Engine
         }
     }
 
-    List<DrawItem> BuildDrawList()
+    internal List<DrawItem> BuildDrawList()
     {
         drawList.Clear();
         Collect(Root, Matrix3x2.Identity, 1f, 0);
