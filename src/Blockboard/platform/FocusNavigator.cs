@@ -3,7 +3,7 @@ namespace Blockboard.Platform;
 /// <summary>
 /// The keyboard on pages: the buttons it moves between are those of the shown pages (<see cref="FocusPage"/>)
 /// that a pointer could press right now, so a page under another page, under an advertisement or on its way
-/// out takes no keys. The ring is drawn from the first key on and hidden again by a pointer press.
+/// out takes no keys. The ring is drawn from any key on and hidden again by a pointer press.
 /// </summary>
 public sealed class FocusNavigator(Engine engine)
 {
@@ -23,6 +23,7 @@ public sealed class FocusNavigator(Engine engine)
     /// <summary>Takes a key that an open page uses; false leaves it to the game.</summary>
     internal bool Handle(HostKey key)
     {
+        visible = true;
         if (key == HostKey.Escape)
             return PressBack();
         var buttons = Candidates();
@@ -32,7 +33,6 @@ public sealed class FocusNavigator(Engine engine)
         switch (key)
         {
             case HostKey.Enter or HostKey.Space:
-                visible = true;
                 current!.Click();
                 return true;
             case HostKey.Tab or HostKey.Right:
@@ -92,25 +92,24 @@ public sealed class FocusNavigator(Engine engine)
         return false;
     }
 
-    Button? CurrentOf(List<Button> buttons) =>
-        buttons.Count == 0 ? null : focused is not null && buttons.Contains(focused) ? focused : buttons[0];
+    Button? CurrentOf(List<Button> buttons)
+    {
+        if (buttons.Count == 0)
+            return null;
+        if (focused is not null && buttons.Contains(focused))
+            return focused;
+        return PageOf(buttons[0])?.Default is { } start && buttons.Contains(start) ? start : buttons[0];
+    }
 
     void Move(List<Button> buttons, Button? current, int step)
     {
         var i = current is null ? 0 : buttons.IndexOf(current);
-        // The first key shows where the focus is before it moves it.
-        focused = visible ? buttons[(i + step + buttons.Count) % buttons.Count] : buttons[i];
-        visible = true;
+        focused = buttons[(i + step + buttons.Count) % buttons.Count];
     }
 
     /// <summary>Up and down go to the nearest button in the next row that way, and wrap round at the ends.</summary>
     void MoveVertically(List<Button> buttons, Button current, int direction)
     {
-        if (!visible)
-        {
-            Move(buttons, current, 0);
-            return;
-        }
         var from = current.Object.WorldRect.Centre;
         var next = buttons
             .Where(b => SameRow(b, current) is false && Math.Sign(b.Object.WorldRect.Centre.Y - from.Y) == direction)

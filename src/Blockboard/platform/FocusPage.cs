@@ -8,4 +8,7 @@ public sealed class FocusPage : Behaviour
 {
     /// <summary>The button that closes the page, pressed by Esc; null where Esc does nothing on this page.</summary>
     public Button? Back { get; set; }
+
+    /// <summary>Where the focus starts, and what Enter presses before any arrow; null: the first button in reading order.</summary>
+    public Button? Default { get; set; }
 }

@@ -47,7 +47,7 @@ public sealed partial class Setting
             UiKit.PillButton(quit, "Leave", "Quit", new Vector2(140, -150), new Vector2(250, 104), PageColours.Leave, () => self?.QuitApplication()),
         };
         quit.SetActive(false);
-        settings.AddComponent<FocusPage>(p => p.Back = settingButtons[0]);
+        settings.AddComponent<FocusPage>(p => (p.Back, p.Default) = (settingButtons[0], settingButtons[0]));
         quit.AddComponent<FocusPage>(p => p.Back = quitButtons[0]);
 
         var animator = page.AddComponent<Animator>();
