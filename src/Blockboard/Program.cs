@@ -17,8 +17,8 @@ static class Program
             return exitCode;
         if (options.Verbose)
             Log.MinimumLevel = LogLevel.Debug;
-        if (!TryReadGameData(out var failure))
-            return Fail(failure);
+        // Read while the store opens and the window comes up; checked before anything is drawn.
+        var gameData = Task.Run(ReadGameData);
         string directory;
         PreferenceStore store;
         try
@@ -37,10 +37,10 @@ static class Program
         using (store)
         {
             if (options.SimulateGames is { } games)
-                return Simulation.Run(games, options.Seed, Console.Out, signals);
+                return gameData.GetAwaiter().GetResult() is { } failure ? Fail(failure) : Simulation.Run(games, options.Seed, Console.Out, signals);
             if (signals.Requested)
                 return 0;
-            return RunWindow(options, directory, store, signals);
+            return RunWindow(options, directory, store, signals, gameData);
         }
     }
 
@@ -50,23 +50,21 @@ static class Program
         return ExitFailure;
     }
 
-    /// <summary>The game data is checked before a window opens, so a bad configuration is a clear message, not a stuck screen.</summary>
-    static bool TryReadGameData(out string failure)
+    /// <summary>The fault of a bad block configuration, or null when the game data reads.</summary>
+    static string? ReadGameData()
     {
         try
         {
             GameData.Load();
-            failure = "";
-            return true;
+            return null;
         }
         catch (BlockConfigException e)
         {
-            failure = e.Message;
-            return false;
+            return e.Message;
         }
     }
 
-    static int RunWindow(CommandLineOptions options, string directory, PreferenceStore store, StopSignals signals)
+    static int RunWindow(CommandLineOptions options, string directory, PreferenceStore store, StopSignals signals, Task<string?> gameData)
     {
         DesktopHost host;
         try
@@ -79,6 +77,9 @@ static class Program
         }
         using (host)
         {
+            // A bad configuration is a clear message before the first frame, never a stuck screen.
+            if (gameData.GetAwaiter().GetResult() is { } failure)
+                return Fail(failure);
             var engine = new Engine(new EngineSetup { Store = store, SoundDevice = host.SoundDevice, TextMeasure = host.TextMeasure, Seed = options.Seed });
             engine.Services.Set(new GameOptions { DataDirectory = directory, NoAds = options.NoAds, ShowFps = options.ShowFps });
             GameScreens.Register(engine);

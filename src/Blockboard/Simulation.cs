@@ -75,7 +75,7 @@ static class Simulation
             {
                 if (Cells(occupied, offsets, anchor) is not { } cells)
                     continue;
-                var lines = LineTests.GetClearRow(occupied, 8, 8, cells).Count + LineTests.GetClearCol(occupied, 8, 8, cells).Count;
+                var lines = LineTests.GetClearRow(occupied, cells).Count + LineTests.GetClearCol(occupied, cells).Count;
                 if (lines > bestLines)
                     (bestLines, bestSlot, bestCell) = (lines, slot, anchor);
             }

@@ -29,7 +29,7 @@ public static class BlockConfig
     {
         try
         {
-            return JsonSerializer.Deserialize<BlockRangeData>(text, Resources.JsonOptions)
+            return JsonSerializer.Deserialize(text, GameDataJson.Default.BlockRangeData)
                 ?? throw new BlockConfigException($"{name}: the text is null instead of a block configuration.");
         }
         catch (JsonException e)

@@ -9,23 +9,26 @@ public sealed partial class Board
 {
     /// <summary>Where the piece fits: none, one, or two position lists (the search stops at two).</summary>
     public List<List<int>> GetPossiblePositionList(PuzzleNode node) =>
-        FitSearch.GetPossiblePositionList(Occupancy(), node.indexList, rowNum, colNum);
+        FitSearch.GetPossiblePositionList(occupancy, node.PlacementMasks, node.indexList);
+
+    /// <summary>Whether the shape fits anywhere on the board as it is now; allocates nothing.</summary>
+    public bool FitsAnywhere(PuzzleNodeBase shape) => shape.squareCoordList.Count == 1 || PlacementMasks.FitsAnywhere(occupancy, shape.PlacementMasks);
 
     public bool CellInBound(int firstCellIndex, int curCellIndex, int initCellIndex) =>
         FitSearch.CellInBound(firstCellIndex, curCellIndex, initCellIndex, colNum);
 
-    /// <summary>A piece that fits nowhere is greyed so it cannot be lifted; one square always fits.</summary>
+    /// <summary>
+    /// A piece that fits nowhere is greyed so it cannot be lifted; one square always fits. The grey fades only
+    /// when the piece's state changes: a check after every move must not restart them.
+    /// </summary>
     public bool CanPlacePuzzle(PuzzleNode node)
     {
         if (node.squareList.Count == 1)
             return true;
-        if (GetPossiblePositionList(node).Count == 0)
-        {
-            node.SetGrey(true);
-            return false;
-        }
-        node.SetGrey(false);
-        return true;
+        var fits = PlacementMasks.FitsAnywhere(occupancy, node.PlacementMasks);
+        if (node.canPlace != fits)
+            node.SetGrey(!fits);
+        return fits;
     }
 
     /// <summary>
@@ -35,26 +38,31 @@ public sealed partial class Board
     public bool CheckGameEnd(IReadOnlyList<ScreenObject?> holders)
     {
         int count = 0, unfit = 0;
-        foreach (var holder in holders)
+        for (var i = 0; i < holders.Count; i++)
         {
-            if (!holder.IsLive() || holder!.GetComponent<PuzzleNodeParent>() is not { } parent || parent.puzzleNode.squareList.Count == 0)
+            if (PuzzleNodeBuilder.HolderOf(holders[i]) is not { } parent || parent.puzzleNode.squareList.Count == 0)
                 continue;
             count++;
             if (!CanPlacePuzzle(parent.puzzleNode))
                 unfit++;
         }
-        gameEnd = count > 0 && count == unfit;
-        if (!gameEnd)
-            return false;
-        UserManager.instance?.SaveHighestScore();
-        return true;
+        return SetGameEnd(count > 0 && count == unfit);
+    }
+
+    /// <summary>Records the answer of an end-of-game check; an ended game stores the highest score.</summary>
+    public bool SetGameEnd(bool ended)
+    {
+        gameEnd = ended;
+        if (ended)
+            UserManager.instance?.SaveHighestScore();
+        return ended;
     }
 
     public void CheckPossiblePositionList(PuzzleNode node)
     {
-        var found = GetPossiblePositionList(node);
-        if (found.Count == 1)
-            ShowHint(found[0], node.ColourIndex, true);
+        Span<int> anchors = stackalloc int[FitSearch.MaxResults];
+        if (PlacementMasks.FirstFits(occupancy, node.PlacementMasks, anchors) == 1)
+            ShowHint(PlacementMasks.Positions(anchors[0], node.indexList), node.ColourIndex, true);
     }
 
     public void ShowHint(List<int> positionList, int imageIndex, bool show)

@@ -36,7 +36,7 @@ public sealed partial class Board
             layers.Add(square);
             square.SetParent(cellList[p], keepWorldPosition: true);
             square.LocalScale = new Vector2(2);
-            nodeList[p] = square;
+            SetNode(p, square);
             square.GetComponent<PuzzleSquare>()?.HideAllEdges();
             Engine.Tweens.MoveLocal(square, Vector2.Zero, placePuzzleSpeed);
         }
@@ -55,7 +55,7 @@ public sealed partial class Board
         if (puzzleNode.squareList.Count == 0 || puzzleNode.squareList.Count != puzzleNode.indexList.Count)
             return null;
         var anchor = LandingAnchor(puzzleNode);
-        return anchor < 0 ? null : FitSearch.LandingCells(Occupancy(), puzzleNode.indexList, anchor, rowNum, colNum);
+        return anchor < 0 ? null : FitSearch.LandingCells(occupancy, puzzleNode.PlacementMasks, puzzleNode.indexList, anchor);
     }
 
     IEnumerator ClearCanvas(PendingMove move)
@@ -158,15 +158,7 @@ public sealed partial class Board
         canPlacePuzzle = false;
     }
 
-    public bool AllClear()
-    {
-        for (var p = 0; p < nodeList.Count; p++)
-        {
-            if (IsOccupied(p))
-                return false;
-        }
-        return true;
-    }
+    public bool AllClear() => occupancy == 0;
 
     public void TryClearCol(List<int> cols)
     {
@@ -205,6 +197,6 @@ public sealed partial class Board
     {
         if (SquareOn(p) is { } square)
             square.PlayDestroyAnimation();
-        nodeList[p] = null;
+        SetNode(p, null);
     }
 }

@@ -10,7 +10,6 @@ public sealed partial class Board
     {
         ClearPreShow(true);
         canPlacePuzzle = false;
-        var landing = new List<int>();
         if (puzzleNode.squareList.Count == 0)
             return;
         var anchor = LandingAnchor(puzzleNode) + 1;
@@ -26,7 +25,7 @@ public sealed partial class Board
         anchorCell.ShowPreShowImage(colour);
         ShowPreShowEffects(puzzleNode.squareList[0], cellList[anchor - 1]);
         prePreShowCellList.Add(cellList[anchor - 1]);
-        landing.Add(anchor - 1);
+        var landing = OccupancyMask.Bit(anchor - 1);
         for (var k = 1; k < puzzleNode.squareList.Count; k++)
         {
             var p = puzzleNode.indexList[k] + anchor - puzzleNode.indexList[0];
@@ -40,26 +39,30 @@ public sealed partial class Board
             CellAt(p - 1).ShowPreShowImage(colour);
             ShowPreShowEffects(square, cellList[p - 1]);
             prePreShowCellList.Add(cellList[p - 1]);
-            landing.Add(p - 1);
+            landing |= OccupancyMask.Bit(p - 1);
         }
         if (prePreShowCellList.Count == 0)
             return;
         canPlacePuzzle = true;
-        var rows = GetClearRow(landing);
-        var cols = GetClearCol(landing);
-        if (rows.Count > 0 || cols.Count > 0)
+        var rows = OccupancyMask.FullRows(occupancy | landing);
+        var cols = OccupancyMask.FullColumns(occupancy | landing);
+        if (rows != 0 || cols != 0)
             puzzleNode.ShowClearImage();
         else
             puzzleNode.CloseClearImage();
-        foreach (var r in rows)
+        for (var r = 0; r < rowNum; r++)
         {
+            if ((rows >> r & 1) == 0)
+                continue;
             for (var j = 0; j < colNum; j++)
-                Recolour((r - 1) * colNum + j, colour);
+                Recolour(r * colNum + j, colour);
         }
-        foreach (var c in cols)
+        for (var c = 0; c < colNum; c++)
         {
+            if ((cols >> c & 1) == 0)
+                continue;
             for (var j = 0; j < rowNum; j++)
-                Recolour(j * colNum + c - 1, colour);
+                Recolour(j * colNum + c, colour);
         }
     }
 
@@ -105,8 +108,8 @@ public sealed partial class Board
 
     /// <summary>The piece fits with its first square on cell position <paramref name="anchor"/>, and the tutorial allows it there.</summary>
     public bool Fits(PuzzleNode node, int anchor) =>
-        node.squareList.Count > 0 && FitSearch.LandingCells(Occupancy(), node.indexList, anchor, rowNum, colNum) is not null
-        && PassesTutorialGate(anchor + 1);
+        node.squareList.Count > 0 && anchor >= 0 && anchor < node.PlacementMasks.Length
+        && PlacementMasks.FitsAt(occupancy, node.PlacementMasks, anchor) && PassesTutorialGate(anchor + 1);
 
     /// <summary>
     /// The cell position the piece lands on with its first square: the cell under that square, or, where the
@@ -121,8 +124,10 @@ public sealed partial class Board
             return under;
         var column = (at.X - leftBottom.X) / cellWidth - 0.5f;
         var row = (at.Y - leftBottom.Y) / cellHeight - 0.5f;
-        foreach (var (r, c) in new[] { (MathF.Floor(row), MathF.Floor(column)), (MathF.Floor(row), MathF.Ceiling(column)), (MathF.Ceiling(row), MathF.Floor(column)), (MathF.Ceiling(row), MathF.Ceiling(column)) })
+        for (var i = 0; i < 4; i++)
         {
+            var r = i < 2 ? MathF.Floor(row) : MathF.Ceiling(row);
+            var c = i % 2 == 0 ? MathF.Floor(column) : MathF.Ceiling(column);
             if (MathF.Abs(r - row) > 0.5f || MathF.Abs(c - column) > 0.5f || r < 0 || c < 0 || r >= rowNum || c >= colNum)
                 continue;
             var cell = (int)r * colNum + (int)c;
@@ -132,9 +137,9 @@ public sealed partial class Board
         return under;
     }
 
-    public List<int> GetClearRow(List<int>? extraCells) => LineTests.GetClearRow(Occupancy(), rowNum, colNum, extraCells);
+    public List<int> GetClearRow(List<int>? extraCells) => LineTests.GetClearRow(occupancy | LineTests.ExtraCells(extraCells));
 
-    public List<int> GetClearCol(List<int>? extraCells) => LineTests.GetClearCol(Occupancy(), rowNum, colNum, extraCells);
+    public List<int> GetClearCol(List<int>? extraCells) => LineTests.GetClearCol(occupancy | LineTests.ExtraCells(extraCells));
 
     /// <summary>During the tutorial's first two steps the piece previews only on its one target cell.</summary>
     bool PassesTutorialGate(int anchor)

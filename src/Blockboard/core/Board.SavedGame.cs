@@ -78,7 +78,7 @@ public sealed partial class Board
         square.Object.LocalPosition = Vector2.Zero;
         square.Object.LocalScale = new Vector2(2);
         square.SetRandomImage(colour);
-        nodeList[p] = square.Object;
+        SetNode(p, square.Object);
     }
 
     protected internal override void OnApplicationPause(bool paused)

@@ -55,6 +55,11 @@ public sealed partial class Board : Behaviour
 
     BoardGeometry geometry;
 
+    /// <summary>Bit p set while cell position p holds a square; kept beside <see cref="nodeList"/> by <see cref="SetNode"/>.</summary>
+    ulong occupancy;
+
+    public ulong Occupancy => occupancy;
+
     protected internal override void Awake()
     {
         if (!Engine.Shared.RegisterOrDestroy(this))
@@ -108,8 +113,15 @@ public sealed partial class Board : Behaviour
 
     public bool InBound(Vector2 position) => BoardGeometry.InBound(geometry, position);
 
-    /// <summary>True when cell position <paramref name="p"/> holds a live square.</summary>
-    public bool IsOccupied(int p) => nodeList[p].IsLive();
+    /// <summary>True when cell position <paramref name="p"/> holds a square.</summary>
+    public bool IsOccupied(int p) => OccupancyMask.Has(occupancy, p);
+
+    /// <summary>Every change of a cell's square goes through here, so the occupancy mask never disagrees with the cells.</summary>
+    public void SetNode(int p, ScreenObject? square)
+    {
+        nodeList[p] = square;
+        occupancy = OccupancyMask.With(occupancy, p, square is not null);
+    }
 
     public PuzzleSquare? SquareOn(int p) => nodeList[p].IsLive() ? nodeList[p]!.GetComponent<PuzzleSquare>() : null;
 
@@ -123,7 +135,7 @@ public sealed partial class Board : Behaviour
                 continue;
             square.SetActive(false);
             square.Destroy();
-            nodeList[p] = null;
+            SetNode(p, null);
         }
     }
 
@@ -159,14 +171,5 @@ public sealed partial class Board : Behaviour
         user?.SetGamEnd(0);
         SaveGame();
         AnalyticsCtrl.instance?.putEvent("event_enter_board");
-    }
-
-    /// <summary>Occupancy as plain data for the arithmetic.</summary>
-    bool[] Occupancy()
-    {
-        var occupied = new bool[nodeList.Count];
-        for (var p = 0; p < occupied.Length; p++)
-            occupied[p] = IsOccupied(p);
-        return occupied;
     }
 }

@@ -11,20 +11,17 @@ public static class FitSearch
     /// in ascending order of the anchor; the search stops after <see cref="MaxResults"/>. A piece without offsets
     /// fits on every free cell.
     /// </summary>
-    public static List<List<int>> GetPossiblePositionList(IReadOnlyList<bool> occupied, IReadOnlyList<int> indexList, int rowNum, int colNum)
+    public static List<List<int>> GetPossiblePositionList(IReadOnlyList<bool> occupied, IReadOnlyList<int> indexList) =>
+        GetPossiblePositionList(OccupancyMask.FromCells(occupied), PlacementMasks.Build(indexList), indexList);
+
+    /// <summary>The same search over an occupancy mask and the piece's placement table.</summary>
+    public static List<List<int>> GetPossiblePositionList(ulong occupied, ulong[] placements, IReadOnlyList<int> indexList)
     {
-        var cellCount = rowNum * colNum;
-        var result = new List<List<int>>();
-        for (var i = 0; i < cellCount; i++)
-        {
-            if (occupied[i])
-                continue;
-            if (PositionsFrom(i, occupied, indexList, cellCount, colNum) is not { } positions)
-                continue;
-            result.Add(positions);
-            if (result.Count >= MaxResults)
-                break;
-        }
+        Span<int> anchors = stackalloc int[MaxResults];
+        var found = PlacementMasks.FirstFits(occupied, placements, anchors);
+        var result = new List<List<int>>(found);
+        for (var i = 0; i < found; i++)
+            result.Add(PlacementMasks.Positions(anchors[i], indexList));
         return result;
     }
 
@@ -33,13 +30,10 @@ public static class FitSearch
     /// <paramref name="indexList"/> order), or null where it does not fit there: a square off the board, wrapped
     /// past an edge or over an occupied cell.
     /// </summary>
-    public static List<int>? LandingCells(IReadOnlyList<bool> occupied, IReadOnlyList<int> indexList, int anchor, int rowNum, int colNum)
-    {
-        var cellCount = rowNum * colNum;
-        if (indexList.Count == 0 || anchor < 0 || anchor >= cellCount || occupied[anchor])
-            return null;
-        return PositionsFrom(anchor, occupied, indexList, cellCount, colNum);
-    }
+    public static List<int>? LandingCells(ulong occupied, ulong[] placements, IReadOnlyList<int> indexList, int anchor) =>
+        anchor >= 0 && anchor < placements.Length && PlacementMasks.FitsAt(occupied, placements, anchor)
+            ? PlacementMasks.Positions(anchor, indexList)
+            : null;
 
     /// <summary>
     /// The wrap-around guard: the square with offset <paramref name="curCellIndex"/>, of a piece whose anchor
@@ -53,18 +47,5 @@ public static class FitSearch
         var t = curCellIndex + firstCellIndex - initCellIndex;
         var o = firstCellIndex - initCellIndex;
         return t % colNum >= o % colNum && firstCellIndex / colNum >= t / colNum;
-    }
-
-    static List<int>? PositionsFrom(int anchor, IReadOnlyList<bool> occupied, IReadOnlyList<int> indexList, int cellCount, int colNum)
-    {
-        var positions = new List<int>(Math.Max(1, indexList.Count)) { anchor };
-        for (var k = 1; k < indexList.Count; k++)
-        {
-            var t = indexList[k] + anchor - indexList[0];
-            if (t < 0 || t >= cellCount || occupied[t] || !CellInBound(anchor, indexList[k], indexList[0], colNum))
-                return null;
-            positions.Add(t);
-        }
-        return positions;
     }
 }

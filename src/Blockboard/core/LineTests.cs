@@ -4,51 +4,28 @@ namespace Blockboard.Core;
 public static class LineTests
 {
     /// <summary>The 1-based numbers of the full rows, bottom row first.</summary>
-    public static List<int> GetClearRow(IReadOnlyList<bool> occupied, int rowNum, int colNum, IReadOnlyCollection<int>? cellList)
-    {
-        var extra = ExtraCells(cellList, rowNum * colNum);
-        var full = new List<int>();
-        for (var row = 0; row < rowNum; row++)
-        {
-            if (IsFull(occupied, extra, row * colNum, 1, colNum))
-                full.Add(row + 1);
-        }
-        return full;
-    }
+    public static List<int> GetClearRow(IReadOnlyList<bool> occupied, IReadOnlyCollection<int>? cellList) =>
+        GetClearRow(OccupancyMask.FromCells(occupied) | ExtraCells(cellList));
 
     /// <summary>The 1-based numbers of the full columns, leftmost column first.</summary>
-    public static List<int> GetClearCol(IReadOnlyList<bool> occupied, int rowNum, int colNum, IReadOnlyCollection<int>? cellList)
-    {
-        var extra = ExtraCells(cellList, rowNum * colNum);
-        var full = new List<int>();
-        for (var col = 0; col < colNum; col++)
-        {
-            if (IsFull(occupied, extra, col, colNum, rowNum))
-                full.Add(col + 1);
-        }
-        return full;
-    }
+    public static List<int> GetClearCol(IReadOnlyList<bool> occupied, IReadOnlyCollection<int>? cellList) =>
+        GetClearCol(OccupancyMask.FromCells(occupied) | ExtraCells(cellList));
 
-    static bool[] ExtraCells(IReadOnlyCollection<int>? cellList, int cellCount)
+    public static List<int> GetClearRow(ulong occupied) => OccupancyMask.LineNumbers(OccupancyMask.FullRows(occupied));
+
+    public static List<int> GetClearCol(ulong occupied) => OccupancyMask.LineNumbers(OccupancyMask.FullColumns(occupied));
+
+    /// <summary>The cells as a mask; positions off the board are ignored.</summary>
+    public static ulong ExtraCells(IReadOnlyCollection<int>? cellList)
     {
-        var extra = new bool[cellCount];
+        var extra = 0UL;
         if (cellList is null)
             return extra;
         foreach (var p in cellList)
         {
-            if (p >= 0 && p < cellCount)
-                extra[p] = true;
+            if (p >= 0 && p < PlacementMasks.Cells)
+                extra |= OccupancyMask.Bit(p);
         }
         return extra;
-    }
-
-    static bool IsFull(IReadOnlyList<bool> occupied, bool[] extra, int start, int step, int count)
-    {
-        for (int i = 0, p = start; i < count; i++, p += step)
-        {
-            if (!occupied[p] && !extra[p])
-                return false;
-        }
-        return true;
     }
 }

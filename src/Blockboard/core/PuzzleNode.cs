@@ -12,6 +12,11 @@ public sealed class PuzzleNode
     public bool canPlace = true;
     public ScreenObject? parentNode;
 
+    ulong[]? ownMasks;
+
+    /// <summary>The shape's placement table; a record without a shape gets one from its own offsets.</summary>
+    public ulong[] PlacementMasks => bindBase?.PlacementMasks ?? (ownMasks ??= Core.PlacementMasks.Build(indexList));
+
     public void InitBlock(PuzzleNodeBase nodeBase) => bindBase = nodeBase;
 
     public void SetParentNode(ScreenObject node) => parentNode = node;
@@ -22,34 +27,26 @@ public sealed class PuzzleNode
 
     public void SetGrey(bool show)
     {
-        foreach (var square in Squares())
-            square.SetGrey(show);
+        for (var i = 0; i < squareList.Count; i++)
+            SquareAt(i)?.SetGrey(show);
         canPlace = !show;
     }
 
     public void ShowClearImage()
     {
-        foreach (var square in Squares())
-            square.ShowClearImage();
+        for (var i = 0; i < squareList.Count; i++)
+            SquareAt(i)?.ShowClearImage();
     }
 
+    /// <summary>Called on every drag event: a loop, not an iterator, so it allocates nothing.</summary>
     public void CloseClearImage()
     {
-        foreach (var square in Squares())
-            square.CloseClearImage();
+        for (var i = 0; i < squareList.Count; i++)
+            SquareAt(i)?.CloseClearImage();
     }
 
     /// <summary>The colour of the piece: that of its first square, or -1 for a placed piece.</summary>
     public int ColourIndex => squareList.Count > 0 && SquareAt(0) is { } s ? s.GetRandomImageIndex() : -1;
 
     public PuzzleSquare? SquareAt(int i) => squareList[i].IsLive() ? squareList[i].GetComponent<PuzzleSquare>() : null;
-
-    IEnumerable<PuzzleSquare> Squares()
-    {
-        for (var i = 0; i < squareList.Count; i++)
-        {
-            if (SquareAt(i) is { } s)
-                yield return s;
-        }
-    }
 }

@@ -12,4 +12,9 @@ public sealed class PuzzleNodeBase
     public Vector2 blockSize;
 
     public List<Vector2> squareCoordList = [];
+
+    ulong[]? placementMasks;
+
+    /// <summary>Where the shape may go on the board, per anchor cell; made on first use, the shape never changes.</summary>
+    public ulong[] PlacementMasks => placementMasks ??= Core.PlacementMasks.Build([.. squareCoordList.Select(SquareOffset.FromCoord)]);
 }

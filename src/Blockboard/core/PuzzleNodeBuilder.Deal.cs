@@ -20,28 +20,63 @@ public sealed partial class PuzzleNodeBuilder
     /// </summary>
     public void BuildRandomBlock(bool forceOne, int forceNum, bool backFromAd)
     {
+        DestroyTray();
+        PlanDeal(forceOne, forceNum);
+        BuildPlannedDeal();
+        if (backFromAd)
+            roundAfterAd += 1;
+    }
+
+    void DestroyTray()
+    {
         foreach (var holder in nowBlockList)
         {
             if (holder.IsLive())
                 holder!.Destroy();
         }
         nowBlockList.Clear();
+    }
+
+    /// <summary>
+    /// Chooses every slot's shape and colour, drawing from the random source in the order the deal always has
+    /// (a slot's ids, then its colour), without building anything; fills <see cref="blockIdList"/>.
+    /// </summary>
+    void PlanDeal(bool forceOne, int forceNum)
+    {
+        dealsPlanned++;
         blockIdList.Clear();
         var tutorial = UserManager.instance is { } user && !user.TutorialFinished();
+        if (plannedShapes.Length != maxPuzzleNumber)
+            (plannedShapes, plannedColours) = (new PuzzleNodeBase?[maxPuzzleNumber], new int[maxPuzzleNumber]);
         for (var slot = 0; slot < maxPuzzleNumber; slot++)
         {
-            var shape = ChooseShape(slot, forceOne, forceNum);
-            if (shape is null)
-            {
-                nowBlockList.Add(null);
-                continue;
-            }
-            int? colour = tutorial ? Board.instance?.GetTutorialPuzzleImage() : null;
-            nowBlockList.Add(BuildPiece(slot, shape, colour).Object);
+            var shape = plannedShapes[slot] = ChooseShape(slot, forceOne, forceNum);
+            if (shape is not null)
+                plannedColours[slot] = tutorial && Board.instance is { } board ? board.GetTutorialPuzzleImage() : Engine.Random.Next(Palette.Tiles.Length);
         }
-        if (backFromAd)
-            roundAfterAd += 1;
         savedPuzzleIdList = [];
+    }
+
+    /// <summary>
+    /// The end-of-game check on a planned deal, before anything is built: true when some piece fits; otherwise the
+    /// board records the game as ended, as the check of a built tray does.
+    /// </summary>
+    bool PlannedDealFits()
+    {
+        if (Board.instance is not { } board)
+            return true;
+        for (var slot = 0; slot < plannedShapes.Length; slot++)
+        {
+            if (plannedShapes[slot] is { } shape && board.FitsAnywhere(shape))
+                return true;
+        }
+        return !board.SetGameEnd(true);
+    }
+
+    void BuildPlannedDeal()
+    {
+        for (var slot = 0; slot < plannedShapes.Length; slot++)
+            nowBlockList.Add(plannedShapes[slot] is { } shape ? BuildPiece(slot, shape, plannedColours[slot]).Object : null);
     }
 
     /// <summary>Half the largest x of the shape (never below 0): the piece is centred on its holder.</summary>
@@ -102,20 +137,12 @@ public sealed partial class PuzzleNodeBuilder
         for (var attempt = 0; attempt < ForcedDrawTries; attempt++)
         {
             var shape = GetRandomPuzzle();
-            if (shape is not null && board is not null && board.GetPossiblePositionList(OffsetsOnly(shape)).Count > 0)
+            if (shape is not null && board is not null && PlacementMasks.FitsAnywhere(board.Occupancy, shape.PlacementMasks))
                 return shape;
             blockIdList.RemoveAt(blockIdList.Count - 1);
         }
         blockIdList.Add(0);
         return ShapeFor(0);
-    }
-
-    static PuzzleNode OffsetsOnly(PuzzleNodeBase shape)
-    {
-        var node = new PuzzleNode();
-        node.InitBlock(shape);
-        node.indexList.AddRange(shape.squareCoordList.Select(SquareOffset.FromCoord));
-        return node;
     }
 
     /// <summary>The shape of an id: its list entry, else the shape asset of that name; an id with no shape leaves the slot empty.</summary>
@@ -130,7 +157,7 @@ public sealed partial class PuzzleNodeBuilder
         return loaded;
     }
 
-    PuzzleNodeParent BuildPiece(int slot, PuzzleNodeBase shape, int? colour)
+    PuzzleNodeParent BuildPiece(int slot, PuzzleNodeBase shape, int colour)
     {
         var holder = puzzleNodeParentTemplate(positionList[slot]);
         holder.Object.LocalPosition = Vector2.Zero;
@@ -147,7 +174,7 @@ public sealed partial class PuzzleNodeBuilder
             square.Object.LocalPosition = new Vector2((coord.X - cx) * w, -(coord.Y - cy) * w);
             square.Object.LocalScale = Vector2.One;
             square.Object.Size = squareSize;
-            colour = square.SetRandomImage(colour);
+            square.SetRandomImage(colour);
             var offset = SquareOffset.FromCoord(coord);
             square.SetSquareIndex(offset);
             node.squareList.Add(square.Object);

@@ -43,6 +43,12 @@ public sealed partial class PuzzleNodeBuilder : Behaviour
     // Where the layout put the slots; the revive entrance moves them and always comes back here.
     List<Vector2> slotHomes = [];
 
+    /// <summary>Deals chosen since start-up, kept or redealt; the tray builds objects only for the kept one.</summary>
+    public int dealsPlanned;
+
+    PuzzleNodeBase?[] plannedShapes = [];
+    int[] plannedColours = [];
+
     protected internal override void Awake() => Engine.Shared.RegisterOrDestroy(this);
 
     protected internal override void Start()
@@ -82,11 +88,18 @@ public sealed partial class PuzzleNodeBuilder : Behaviour
     {
         if (CanGenerateNewPuzzles())
         {
-            BuildRandomBlock(false, 1, false);
-            for (var redeal = 0; redeal < 5 && CheckGameEnd(); redeal++)
-                BuildRandomBlock(false, 1, false);
-            if (CheckGameEnd())
-                BuildRandomBlock(true, 1, false);
+            // Redeals are decided on the plan, so only the tray that is kept is built.
+            DestroyTray();
+            PlanDeal(false, 1);
+            for (var redeal = 0; redeal < 5 && !PlannedDealFits(); redeal++)
+                PlanDeal(false, 1);
+            var forced = !PlannedDealFits();
+            if (forced)
+                PlanDeal(true, 1);
+            BuildPlannedDeal();
+            // The kept tray gets the check a built tray always got (greying what does not fit); the forced deal none.
+            if (!forced)
+                CheckGameEnd();
             return;
         }
         if (CheckGameEnd())

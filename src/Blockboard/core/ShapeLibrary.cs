@@ -26,7 +26,7 @@ public static class ShapeLibrary
         ShapeListData data;
         try
         {
-            data = JsonSerializer.Deserialize<ShapeListData>(text, Resources.JsonOptions)
+            data = JsonSerializer.Deserialize(text, GameDataJson.Default.ShapeListData)
                 ?? throw new InvalidDataException($"{ResourceName}: the text is null instead of a shape list.");
         }
         catch (JsonException e)
@@ -47,7 +47,7 @@ public static class ShapeLibrary
     /// </summary>
     public static PuzzleNodeBase? LoadByName(string name)
     {
-        if (Resources.LoadJson<ShapeData>(name) is not { } entry)
+        if (Resources.LoadJson(name, GameDataJson.Default.ShapeData) is not { } entry)
             return null;
         try
         {

@@ -3,7 +3,7 @@ namespace Blockboard.Core;
 /// <summary>The shape list file: the shapes in id order (null = look the shape up by its id's name) and the unique ids.</summary>
 public sealed record ShapeListData
 {
-    public int uniquePuzzleIdMin { get; init; }
-    public int uniquePuzzleIdMax { get; init; }
-    public List<ShapeData?> shapes { get; init; } = [];
+    public int uniquePuzzleIdMin { get; set; }
+    public int uniquePuzzleIdMax { get; set; }
+    public List<ShapeData?> shapes { get; set; } = [];
 }

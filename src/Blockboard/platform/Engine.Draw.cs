@@ -5,6 +5,7 @@ namespace Blockboard.Platform;
 public sealed partial class Engine
 {
     readonly List<DrawItem> drawList = [];
+    readonly List<Behaviour> overlayDrawers = [];
 
     /// <summary>Draws the active tree: sibling order within a layer, layers by sorting order.</summary>
     public void Draw(IRenderer renderer)
@@ -16,7 +17,7 @@ public sealed partial class Engine
                 continue;
             var scale = Vector2.TransformNormal(Vector2.UnitX, item.World).Length();
             var context = new VisualContext(item.Bounds, scale, item.Opacity);
-            Guard(() => visual.Draw(renderer, context), $"drawing '{item.Object.Name}'");
+            Guard(static draw => draw.visual.Draw(draw.renderer, draw.context), (visual, renderer, context), item.Object, static (_, obj) => $"drawing '{obj.Name}'");
         }
         Focus.DrawRing(renderer);
     }
@@ -24,11 +25,13 @@ public sealed partial class Engine
     public void DrawOverlay(IOverlayCanvas overlay)
     {
         current = this;
-        foreach (var b in LiveBehaviours())
+        overlayDrawers.AddRange(behaviours);
+        foreach (var b in overlayDrawers)
         {
-            if (b is IOverlayDrawer drawer)
-                Guard(() => drawer.DrawOverlay(overlay), $"{b.GetType().Name}.DrawOverlay");
+            if (b is IOverlayDrawer drawer && b.IsActiveAndEnabled)
+                Guard(static draw => draw.drawer.DrawOverlay(draw.overlay), (drawer, overlay), b, static (_, b) => $"{b.GetType().Name}.DrawOverlay");
         }
+        overlayDrawers.Clear();
     }
 
     internal List<DrawItem> BuildDrawList()
@@ -48,7 +51,8 @@ public sealed partial class Engine
         var opacity = parentOpacity * Math.Clamp(obj.Alpha, 0f, 1f);
         var layer = obj.SortingOrder ?? order;
         drawList.Add(new DrawItem(obj, world, opacity, layer, drawList.Count));
-        foreach (var child in obj.Children)
-            Collect(child, world, opacity, layer);
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+            Collect(children[i], world, opacity, layer);
     }
 }

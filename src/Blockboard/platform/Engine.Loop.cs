@@ -4,6 +4,9 @@ public sealed partial class Engine
 {
     PauseReason pauseReasons;
 
+    /// <summary>The behaviours as the frame began: those created by an update wait for the next frame.</summary>
+    readonly List<Behaviour> updating = [];
+
     /// <summary>
     /// One frame: actions posted from other threads and screen activation, input, start-up of new behaviours,
     /// per-frame calls, sequences, tweens, end-of-frame sequences, end-of-frame destruction.
@@ -18,11 +21,13 @@ public sealed partial class Engine
         PollScreenLoads();
         DispatchInput();
         RunStarts();
-        foreach (var b in behaviours.ToArray())
+        updating.AddRange(behaviours);
+        foreach (var b in updating)
         {
             if (b.Started && b.IsActiveAndEnabled)
-                Guard(b.Update, $"{b.GetType().Name}.Update");
+                Guard(static b => b.Update(), b, "Update", static (b, phase) => $"{b.GetType().Name}.{phase}");
         }
+        updating.Clear();
         Sequences.RunPass(endOfFrame: false);
         Tweens.RunPass();
         Sequences.RunPass(endOfFrame: true);
@@ -77,7 +82,7 @@ public sealed partial class Engine
     void RunStarts()
     {
         // A Start may create objects whose behaviours must start this frame too; the bound only stops a runaway loop.
-        for (var round = 0; round < 64; round++)
+        for (var round = 0; round < 64 && pendingStart.Count > 0; round++)
         {
             var ready = pendingStart.Where(b => b.IsDestroyed || b.IsActiveAndEnabled).ToArray();
             if (ready.Length == 0)

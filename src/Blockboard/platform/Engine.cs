@@ -107,17 +107,23 @@ public sealed partial class Engine
     internal void QueueDestroy(ScreenObject obj) => destroyQueue.Add(obj);
 
     /// <summary>Runs a game callback; an exception is logged and counted, never allowed to stop the loop.</summary>
-    internal bool Guard(Action action, string what)
+    internal bool Guard(Action action, string what) => Guard(static a => a(), action, what, static (_, name) => name);
+
+    /// <summary>
+    /// The same for the callbacks of every frame: the callback takes its state, and the name for the log is made only
+    /// when it fails, so a frame allocates nothing for them.
+    /// </summary>
+    internal bool Guard<TState, TName>(Action<TState> action, TState state, TName name, Func<TState, TName, string> what)
     {
         try
         {
-            action();
+            action(state);
             return true;
         }
         catch (Exception e)
         {
             CallbackErrors++;
-            Log.Error($"{what} failed: {e}");
+            Log.Error($"{what(state, name)} failed: {e}");
             return false;
         }
     }

@@ -20,6 +20,11 @@ public static class Log
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
+    [ThreadStatic]
+    static bool muted;
+
+    /// <summary>Drops every line logged on this thread from now on: a warm-up's private game has nothing to tell the player.</summary>
+    public static void MuteThisThread() => muted = true;
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -30,6 +35,8 @@ public static class Log
 
     static void Write(LogLevel level, string message)
     {
+        if (muted)
+            return;
         Sink?.Invoke(level, message);
         if (level < MinimumLevel)
             return;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Blockboard.Platform;
 
@@ -8,9 +9,6 @@ namespace Blockboard.Platform;
 /// </summary>
 public static class Resources
 {
-    /// <summary>How the game reads its JSON: a null where the record has no null is an error, not a hole.</summary>
-    public static readonly JsonSerializerOptions JsonOptions = new() { RespectNullableAnnotations = true };
-
     public static bool TryGetText(string name, out string text)
     {
         using var stream = typeof(Resources).Assembly.GetManifestResourceStream(name);
@@ -25,14 +23,14 @@ public static class Resources
     }
 
     /// <summary>The resource read into <typeparamref name="T"/>; null when it is missing, and when it does not read (logged).</summary>
-    public static T? LoadJson<T>(string name)
+    public static T? LoadJson<T>(string name, JsonTypeInfo<T> type)
         where T : class
     {
         if (!TryGetText(name, out var text))
             return null;
         try
         {
-            return JsonSerializer.Deserialize<T>(text, JsonOptions);
+            return JsonSerializer.Deserialize(text, type);
         }
         catch (JsonException e)
         {

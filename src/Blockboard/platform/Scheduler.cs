@@ -9,6 +9,10 @@ public sealed class Scheduler
     readonly List<Sequence> sequences = [];
     readonly List<RepeatHandle> repeats = [];
 
+    /// <summary>The sequences and repeats as a pass began; kept between passes so a frame allocates nothing for them.</summary>
+    readonly List<Sequence> runningSequences = [];
+    readonly List<RepeatHandle> runningRepeats = [];
+
     internal Scheduler(Engine engine) => this.engine = engine;
 
     /// <summary>Starts a sequence: it runs to its first wait at once.</summary>
@@ -49,11 +53,13 @@ public sealed class Scheduler
     {
         var time = engine.Time;
         // Work started during this pass runs next frame, never in an endless loop within one frame.
-        foreach (var s in sequences.ToArray())
+        runningSequences.AddRange(sequences);
+        foreach (var s in runningSequences)
         {
             if (s.IsDue(time, endOfFrame))
                 Run(s);
         }
+        runningSequences.Clear();
         if (!endOfFrame)
             RunRepeats(time);
         sequences.RemoveAll(s => s.IsDone);
@@ -61,7 +67,8 @@ public sealed class Scheduler
 
     void RunRepeats(FrameTime time)
     {
-        foreach (var r in repeats.ToArray())
+        runningRepeats.AddRange(repeats);
+        foreach (var r in runningRepeats)
         {
             if (r.IsCancelled || r.Owner is { IsDestroyed: true } || time.Time + 1e-5 < r.NextAt)
                 continue;
@@ -70,12 +77,13 @@ public sealed class Scheduler
                 r.NextAt = time.Time + r.Interval;
             engine.Guard(r.Action, "repeated call");
         }
+        runningRepeats.Clear();
         repeats.RemoveAll(r => r.IsCancelled || r.Owner is { IsDestroyed: true });
     }
 
     void Run(Sequence s)
     {
-        if (!engine.Guard(() => s.Advance(engine.Time), "sequence"))
+        if (!engine.Guard(static run => run.s.Advance(run.Time), (s, engine.Time), "sequence", static (_, name) => name))
             s.Stop();
     }
 }

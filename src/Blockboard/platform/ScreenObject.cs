@@ -8,8 +8,9 @@ namespace Blockboard.Platform;
 /// </summary>
 public sealed partial class ScreenObject
 {
-    readonly List<ScreenObject> children = [];
-    readonly List<Behaviour> behaviours = [];
+    // Made on first use: most objects are leaves without behaviours (a square's layers), and a deal makes many.
+    List<ScreenObject>? children;
+    List<Behaviour>? behaviours;
     bool activeSelf = true;
 
     internal ScreenObject(Engine engine, string name)
@@ -24,7 +25,7 @@ public sealed partial class ScreenObject
 
     public ScreenObject? Parent { get; private set; }
 
-    public IReadOnlyList<ScreenObject> Children => children;
+    public IReadOnlyList<ScreenObject> Children => (IReadOnlyList<ScreenObject>?)children ?? [];
 
     public bool IsDestroyed { get; private set; }
 
@@ -42,7 +43,7 @@ public sealed partial class ScreenObject
 
     public Visual? Visual { get; set; }
 
-    public IReadOnlyList<Behaviour> Behaviours => behaviours;
+    public IReadOnlyList<Behaviour> Behaviours => (IReadOnlyList<Behaviour>?)behaviours ?? [];
 
     public bool ActiveSelf => activeSelf;
 
@@ -67,7 +68,7 @@ public sealed partial class ScreenObject
     {
         var behaviour = new T();
         behaviour.Attach(this);
-        behaviours.Add(behaviour);
+        (behaviours ??= []).Add(behaviour);
         init?.Invoke(behaviour);
         Engine.AddBehaviour(behaviour);
         return behaviour;
@@ -76,6 +77,8 @@ public sealed partial class ScreenObject
     public T? GetComponent<T>()
         where T : class
     {
+        if (behaviours is null)
+            return null;
         foreach (var b in behaviours)
         {
             if (b is T t)
@@ -89,6 +92,8 @@ public sealed partial class ScreenObject
     {
         if (Name == name)
             return this;
+        if (children is null)
+            return null;
         foreach (var c in children)
         {
             if (c.Find(name) is { } found)
@@ -110,9 +115,9 @@ public sealed partial class ScreenObject
         var worldPosition = Position;
         var worldScale = WorldScale;
         var worldRotation = WorldRotationZ;
-        Parent?.children.Remove(this);
+        Parent?.children?.Remove(this);
         Parent = parent;
-        parent.children.Add(this);
+        (parent.children ??= []).Add(this);
         if (keepWorldPosition)
         {
             var parentScale = parent.WorldScale;
@@ -126,11 +131,11 @@ public sealed partial class ScreenObject
     {
         if (Parent is null)
             return;
-        Parent.children.Remove(this);
+        Parent.children!.Remove(this);
         Parent.children.Add(this);
     }
 
-    public int SiblingIndex => Parent?.children.IndexOf(this) ?? 0;
+    public int SiblingIndex => Parent?.children?.IndexOf(this) ?? 0;
 
     /// <summary>Destroys this object and its subtree now: their behaviours get <c>OnDestroy</c>, their sequences stop.</summary>
     public void Destroy()
@@ -138,7 +143,7 @@ public sealed partial class ScreenObject
         if (IsDestroyed)
             return;
         DestroyTree();
-        Parent?.children.Remove(this);
+        Parent?.children?.Remove(this);
     }
 
     /// <summary>Destroys this object when the current frame ends.</summary>
@@ -148,17 +153,23 @@ public sealed partial class ScreenObject
     {
         IsDestroyed = true;
         // Own behaviours first: a board or tray saving itself on destroy still sees its squares and pieces.
-        foreach (var b in behaviours)
-            b.RunDestroy();
-        foreach (var c in children.ToArray())
-            c.DestroyTree();
+        if (behaviours is not null)
+        {
+            foreach (var b in behaviours)
+                b.RunDestroy();
+        }
+        if (children is not null)
+        {
+            foreach (var c in children.ToArray())
+                c.DestroyTree();
+        }
         Engine.Tweens.CancelTarget(this);
     }
 
     internal void AttachTo(ScreenObject parent)
     {
         Parent = parent;
-        parent.children.Add(this);
+        (parent.children ??= []).Add(this);
     }
 
     static float SafeDivide(float a, float b) => b == 0 ? a : a / b;

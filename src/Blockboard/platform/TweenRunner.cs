@@ -8,6 +8,9 @@ public sealed class TweenRunner
     readonly Engine engine;
     readonly List<Tween> tweens = [];
 
+    /// <summary>The tweens as the pass began; kept between passes so a frame allocates nothing for them.</summary>
+    readonly List<Tween> advancing = [];
+
     internal TweenRunner(Engine engine) => this.engine = engine;
 
     /// <summary>A tween of any float property through a getter and a setter.</summary>
@@ -63,16 +66,21 @@ public sealed class TweenRunner
 
     public int CountFor(object target) => tweens.Count(t => !t.IsDone && ReferenceEquals(t.Target, target));
 
+    /// <summary>Tweens not yet done, of every target.</summary>
+    public int LiveCount => tweens.Count(t => !t.IsDone);
+
     internal void RunPass()
     {
         var time = engine.Time;
-        foreach (var t in tweens.ToArray())
+        advancing.AddRange(tweens);
+        foreach (var t in advancing)
         {
             if (t.TargetGone)
                 t.Cancel();
             else
-                engine.Guard(() => t.Advance(t.Unscaled ? time.UnscaledDeltaTime : time.DeltaTime), "tween");
+                engine.Guard(static step => step.t.Advance(step.dt), (t, dt: t.Unscaled ? time.UnscaledDeltaTime : time.DeltaTime), "tween", static (_, name) => name);
         }
+        advancing.Clear();
         tweens.RemoveAll(t => t.IsDone);
     }
 

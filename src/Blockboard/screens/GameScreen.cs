@@ -30,6 +30,8 @@ public static partial class GameScreen
         var data = GameData.Load();
         progress(0.6f);
         AudioManager.WarmUp();
+        progress(0.7f);
+        GameScreenWarmUp.Run(data);
         progress(0.9f);
         return data;
     }

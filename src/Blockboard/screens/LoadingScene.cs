@@ -37,11 +37,12 @@ public sealed class LoadingScene : Behaviour
     IEnumerator doLoading()
     {
         loadingBar.StartLoading();
+        // The load starts now, not a frame later: its worker gets the first frame's time too.
+        var load = startLoad?.Invoke() ?? Engine.LoadScreen(GameScreen.Name);
+        load.AllowActivation = false;
         yield return Wait.NextFrame;
         displayProgress = 0;
         toProgress = 0;
-        var load = startLoad?.Invoke() ?? Engine.LoadScreen(GameScreen.Name);
-        load.AllowActivation = false;
         while (load.Progress < ActivationProgress)
         {
             toProgress = ProgressTarget(load.Progress);

@@ -8,16 +8,20 @@ public static class SquareTemplate
 {
     const float EdgeThickness = 3f;
 
+    // Named once: every deal makes squares, and each name would otherwise be a new string.
+    static readonly string[] ImageNames = [.. Enumerable.Range(0, Palette.Tiles.Length).Select(i => $"Image{i}")];
+    static readonly string[] ClearNames = [.. Enumerable.Range(0, Palette.Tiles.Length).Select(i => $"Clear{i}")];
+
     public static PuzzleSquare Create(ScreenObject parent)
     {
         var obj = parent.CreateChild("Square");
         obj.Size = new Vector2(Layout.SquareSize);
-        var colours = new List<ScreenObject>();
-        var clears = new List<ScreenObject>();
+        var colours = new List<ScreenObject>(Palette.Tiles.Length);
+        var clears = new List<ScreenObject>(Palette.Tiles.Length);
         for (var i = 0; i < Palette.Tiles.Length; i++)
-            colours.Add(Layer(obj, $"Image{i}", new TileVisual(Palette.Tile(i)), false));
+            colours.Add(Layer(obj, ImageNames[i], new TileVisual(Palette.Tile(i)), false));
         for (var i = 0; i < Palette.Tiles.Length; i++)
-            clears.Add(Layer(obj, $"Clear{i}", new TileVisual(Palette.ClearTile(i)), false));
+            clears.Add(Layer(obj, ClearNames[i], new TileVisual(Palette.ClearTile(i)), false));
         var s = Layout.SquareSize;
         var inner = s - 6;
         var edgeColour = Color.White.WithAlpha(200);

@@ -89,7 +89,7 @@ public class ClearLineTests
     [MemberData(nameof(Cases))]
     public void Full_lines_count_the_board_and_the_extra_cells(bool[] occupied, int[]? extra, int[] rows, int[] cols)
     {
-        Assert.Equal(rows, LineTests.GetClearRow(occupied, 8, 8, extra));
-        Assert.Equal(cols, LineTests.GetClearCol(occupied, 8, 8, extra));
+        Assert.Equal(rows, LineTests.GetClearRow(occupied, extra));
+        Assert.Equal(cols, LineTests.GetClearCol(occupied, extra));
     }
 }

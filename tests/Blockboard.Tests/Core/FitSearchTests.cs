@@ -43,7 +43,7 @@ public class FitSearchTests
     [MemberData(nameof(Searches))]
     public void Search_finds_up_to_two_places_in_ascending_order(bool[] occupied, int[] offsets, int[][] expected)
     {
-        var found = FitSearch.GetPossiblePositionList(occupied, offsets, 8, 8);
+        var found = FitSearch.GetPossiblePositionList(occupied, offsets);
         Assert.Equal(expected, found.Select(p => p.ToArray()).ToArray());
     }
 }

@@ -59,7 +59,7 @@ public class ShippedDataTests
                     col + c.X - anchor.X is >= 0 and < 8 && row - (c.Y - anchor.Y) is >= 0 and < 8);
                 // Free only the cells the offsets land on, so a wrapped image is the only way to "fit".
                 var landing = offsets.Select(o => a + o - offsets[0]).Where(t => t is >= 0 and < 64).ToArray();
-                var found = FitSearch.GetPossiblePositionList(BoardPicture.FullExcept(landing), offsets, 8, 8);
+                var found = FitSearch.GetPossiblePositionList(BoardPicture.FullExcept(landing), offsets);
                 Assert.True(fits == found.Any(p => p[0] == a), $"shape {id} with its anchor on cell position {a}");
             }
         }

@@ -35,4 +35,31 @@ public sealed class GreyPieceTests
         Assert.Equal(3, game.Occupied);
         Assert.Contains("BlockPlace", game.Sound.Played.Skip(heard));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Checking_again_and_again_starts_no_grey_fade_while_the_state_stays(bool stuck)
+    {
+        // A 3 x 3 on a board with only isolated holes fits nowhere; on an empty board it fits.
+        var board = stuck ? GameFixture.BoardWith(DealRig.AllBut(DealRig.IsolatedHoles)) : "";
+        var game = GameFixture.Playing(board, "18/-1/-1");
+        var piece = game.Holder(0)!.puzzleNode;
+        var greys = piece.squareList.Select(s => s.GetComponent<PuzzleSquare>()!.grey).ToArray();
+        game.Host.Advance(0.5f);
+        for (var i = 0; i < 1000; i++)
+            game.Tray.CheckGameEnd();
+        Assert.All(greys, g => Assert.Equal(0, game.Engine.Tweens.CountFor(g)));
+        Assert.Equal(!stuck, piece.CanBePlaced());
+
+        // A change still fades: the piece that could not be placed becomes placeable once the board empties.
+        if (!stuck)
+            return;
+        game.Board.ResetNodeList();
+        game.Tray.CheckGameEnd();
+        Assert.True(piece.CanBePlaced());
+        Assert.All(greys, g => Assert.Equal(1, game.Engine.Tweens.CountFor(g)));
+        game.Host.Advance(0.5f);
+        Assert.All(greys, g => Assert.Equal(0f, g.Alpha));
+    }
 }

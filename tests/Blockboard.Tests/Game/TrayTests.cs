@@ -97,9 +97,12 @@ public sealed class TrayTests
         var holders = DealRig.CountHolders(game.Tray);
         game.DropPiece(0, holes[0]);
         Assert.Equal(0, holders());
+        var before = game.Tray.dealsPlanned;
         game.Host.Advance(0.15f);
 
-        Assert.Equal(3 * deals, holders());
+        // Redeals are decided before anything is built: only the kept tray gets holders.
+        Assert.Equal(deals, game.Tray.dealsPlanned - before);
+        Assert.Equal(3, holders());
         var ids = game.Tray.blockIdList;
         Assert.Equal(ids, game.Tray.GetCurrentPuzzleId());
         Assert.All(ids.Skip(1), id => Assert.Contains(id, new[] { 9, 12, 8 }));

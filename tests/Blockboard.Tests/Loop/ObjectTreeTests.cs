@@ -85,7 +85,7 @@ public sealed class ObjectTreeTests
         child.Alpha = 0.5f;
         float drawn = -1;
         child.Visual = new CustomVisual((IRenderer _, in VisualContext c) => drawn = c.Opacity);
-        rig.Engine.Draw(new NullRenderer());
+        rig.Engine.Draw(new NullRenderer(rig.Engine.TextMeasure));
         Assert.Equal(0.5f, drawn);
     }
 

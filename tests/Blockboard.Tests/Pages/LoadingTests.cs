@@ -7,7 +7,7 @@ namespace Blockboard.Tests.Pages;
 
 public sealed class LoadingTests
 {
-    /// <summary>The loading screen over a load whose progress the test sets; the sequence asks for it in frame 2.</summary>
+    /// <summary>The loading screen over a load whose progress the test sets; the sequence starts it in frame 1 and reads it from frame 2.</summary>
     static (Engine Engine, LoadingScene Scene, ScreenLoad Load) Loading(float progress)
     {
         var engine = new Engine(new EngineSetup());
@@ -40,6 +40,23 @@ public sealed class LoadingTests
         Assert.True(load.AllowActivation);
         Assert.Equal(50, scene.toProgress);
         Assert.Equal(1f, scene.BarFraction);
+    }
+
+    [Fact]
+    public void TheLoadStartsInTheFirstFrame()
+    {
+        var (engine, scene, load) = Loading(0.5f);
+        var started = 0;
+        scene.startLoad = () =>
+        {
+            started++;
+            return load;
+        };
+        engine.Step(1 / 60f);
+        Assert.Equal(1, started);
+        for (var i = 0; i < 60; i++)
+            engine.Step(1 / 60f);
+        Assert.Equal(1, started);
     }
 
     [Fact]
@@ -98,6 +115,27 @@ public sealed class LoadingTests
         Assert.True(sdk.Config.AllowSuppressLogLevel);
         Assert.Equal(AttributionLogLevel.Verbose, sdk.Config.LogLevel);
         Assert.NotNull(engine.Root.Find("FpsUI"));
+    }
+
+    [Fact]
+    public void TheRealGameScreenIsWarmedUpAndThenBuiltInTheGamesOwnEngine()
+    {
+        var engine = new Engine(new EngineSetup { Seed = 3 });
+        engine.Services.Set(new GameOptions { NoAds = true });
+        GameScreens.Register(engine);
+        engine.OpenScreen(LoadingScreen.Name);
+        for (var frames = 0; engine.CurrentScreen != GameScreen.Name && frames < 1000; frames++)
+        {
+            engine.Step(1 / 60f);
+            Thread.Sleep(1);
+        }
+        engine.Step(1 / 60f);
+
+        Assert.Equal(GameScreen.Name, engine.CurrentScreen);
+        // The warm-up's private game is gone: the shared instances this frame reads are the real game's.
+        Assert.Same(engine, Blockboard.Core.Board.instance!.Engine);
+        Assert.Contains(Blockboard.Core.PuzzleNodeBuilder.instance!.nowBlockList, h => h.IsLive());
+        Assert.Equal(0, engine.CallbackErrors);
     }
 
     static (Engine Engine, LoadingBar Bar) Dots(int count)

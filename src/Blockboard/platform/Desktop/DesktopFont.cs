@@ -9,26 +9,47 @@ internal sealed class DesktopFont : IDisposable
     readonly Font font;
     readonly bool owned;
 
-    public DesktopFont(byte[]? ttf)
-    {
-        if (ttf is not null)
+    /// <summary>Starts rasterising the glyphs on a worker; it needs no window, so it can run while one opens.</summary>
+    public static Task<FontAtlas?> Rasterise(byte[]? ttf) =>
+        ttf is null ? Task.FromResult<FontAtlas?>(null) : Task.Run(() =>
         {
-            var codepoints = GameFont.Codepoints.ToArray();
-            var loaded = Raylib.LoadFontFromMemory(".ttf", ttf, GameFont.BaseSize, codepoints, codepoints.Length);
-            // raylib hands back its own default font when the data does not load, which still reads as valid.
-            if (Raylib.IsFontValid(loaded) && loaded.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            var atlas = FontAtlas.Rasterise(ttf, GameFont.BaseSize, [.. GameFont.Codepoints]);
+            if (atlas is null)
+                Unloadable();
+            return atlas;
+        });
+
+    /// <summary>Uploads the rasterised glyphs; on the window's thread, after the window is open.</summary>
+    public unsafe DesktopFont(Task<FontAtlas?> rasterised)
+    {
+        if (rasterised.Result is { } atlas)
+        {
+            var loaded = new Font
+            {
+                BaseSize = GameFont.BaseSize,
+                GlyphCount = atlas.Count,
+                GlyphPadding = FontAtlas.Padding,
+                Texture = Raylib.LoadTextureFromImage(atlas.Image),
+                Recs = atlas.Recs,
+                Glyphs = atlas.Glyphs,
+            };
+            Raylib.UnloadImage(atlas.Image);
+            if (Raylib.IsFontValid(loaded) && loaded.Texture.Id != 0)
             {
                 font = loaded;
                 owned = true;
-                // Mipmaps keep glyphs smooth when the 128-pixel atlas is drawn much smaller.
-                Raylib.GenTextureMipmaps(ref font.Texture);
+                // The atlas came with its mipmaps, made with the glyphs off this thread: they keep glyphs smooth when
+                // the 128-pixel atlas is drawn much smaller.
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 return;
             }
-            Log.Warning($"Font {GameFont.FilePath} could not be loaded; drawing with the built-in font.");
+            Raylib.UnloadFont(loaded);
+            Unloadable();
         }
         font = Raylib.GetFontDefault();
     }
+
+    static void Unloadable() => Log.Warning($"Font {GameFont.FilePath} could not be loaded; drawing with the built-in font.");
 
     /// <summary>raylib's built-in font is a pixel font that needs a gap between letters; the TTF carries its own.</summary>
     float Spacing(float size) => owned ? 0 : size / 10;

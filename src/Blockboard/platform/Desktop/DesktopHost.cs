@@ -42,6 +42,8 @@ public sealed partial class DesktopHost : IDisposable
         nint check = 0;
         if (OperatingSystem.IsLinux() && (check = X11Display.Connect(out var problem)) == 0)
             throw new InvalidOperationException(problem);
+        // The glyphs are rasterised while the window opens.
+        var glyphs = DesktopFont.Rasterise(GameFont.ReadBytes());
         try
         {
             Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Warning : TraceLogLevel.Error);
@@ -62,7 +64,7 @@ public sealed partial class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
-        font = new DesktopFont(GameFont.ReadBytes());
+        font = new DesktopFont(glyphs);
         renderer = new RaylibRenderer(font);
         overlay = new RaylibOverlay(font);
         AlsaErrors.RouteToDebugLog();

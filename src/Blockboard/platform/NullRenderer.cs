@@ -1,14 +1,16 @@
 using System.Numerics;
-using Blockboard.Platform;
 
-namespace Blockboard.Bench;
+namespace Blockboard.Platform;
 
-/// <summary>Counts draw calls and does nothing else, so a frame's cost is the game's own.</summary>
-sealed class NullRenderer : IRenderer
+/// <summary>
+/// Draws nothing and counts the calls: for a warm-up that only needs the walk through the visuals, and for
+/// benchmarks and tests that measure or check a frame without a window.
+/// </summary>
+public sealed class NullRenderer(ITextMeasure measure) : IRenderer
 {
     public long Calls { get; private set; }
 
-    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
+    public Vector2 MeasureText(string text, float size) => measure.MeasureText(text, size);
 
     public void FillRect(Rect rect, Color color) => Calls++;
 

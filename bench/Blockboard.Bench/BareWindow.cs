@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Blockboard.Platform;
+using Blockboard.Platform.Desktop;
+using Raylib_cs;
+
+namespace Blockboard.Bench;
+
+/// <summary>
+/// The windows bench/startup measures the game against: "plain" opens a 540 x 960 window with raylib's defaults;
+/// "same" opens it with the game's window flags and frame cap and loads the game's font as the game does. Both draw
+/// a background and a line of text every frame until SIGTERM, and print their first frame's time from process start
+/// in the game's own words.
+/// </summary>
+static class BareWindow
+{
+    public static int Run(string kind, string[] args)
+    {
+        var same = kind == "same";
+        if (!same && kind != "plain")
+        {
+            Console.Error.WriteLine("usage: Blockboard.Bench --window plain|same");
+            return 2;
+        }
+        var stop = false;
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
+        {
+            c.Cancel = true;
+            stop = true;
+        });
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (same)
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(540, 960, "Blockboard");
+        if (same)
+            Raylib.SetTargetFPS(60);
+        // The same font work as the game's, done the plain way: after the window is open.
+        using var font = same ? new DesktopFont(DesktopFont.Rasterise(GameFont.ReadBytes())) : null;
+        var first = true;
+        while (!stop && !Raylib.WindowShouldClose())
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(30, 27, 75, 255));
+            if (font is not null)
+                font.DrawLine("Loading", new System.Numerics.Vector2(180, 460), 48, Raylib_cs.Color.White);
+            else
+                Raylib.DrawText("Loading", 180, 460, 48, Raylib_cs.Color.White);
+            Raylib.EndDrawing();
+            if (first)
+            {
+                first = false;
+                var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame of screen Bare: {since.TotalMilliseconds:F0} ms after process start"));
+            }
+        }
+        Raylib.CloseWindow();
+        return 0;
+    }
+}
