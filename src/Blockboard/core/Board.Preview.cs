@@ -12,7 +12,7 @@ public sealed partial class Board
         canPlacePuzzle = false;
         if (puzzleNode.squareList.Count == 0)
             return;
-        var anchor = LandingAnchor(puzzleNode) + 1;
+        var anchor = GetCellindex(puzzleNode.squareList[0].Position);
         if (anchor == 0 || IsOccupied(anchor - 1))
         {
             puzzleNode.CloseClearImage();
@@ -110,32 +110,6 @@ public sealed partial class Board
     public bool Fits(PuzzleNode node, int anchor) =>
         node.squareList.Count > 0 && anchor >= 0 && anchor < node.PlacementMasks.Length
         && PlacementMasks.FitsAt(occupancy, node.PlacementMasks, anchor) && PassesTutorialGate(anchor + 1);
-
-    /// <summary>
-    /// The cell position the piece lands on with its first square: the cell under that square, or, where the
-    /// piece does not fit there, a neighbour it fits on whose middle is at most half a cell away (a release right
-    /// on the line between two cells); -1 off the board. The landing never moves further than that.
-    /// </summary>
-    public int LandingAnchor(PuzzleNode node)
-    {
-        var at = node.squareList[0].Position;
-        var under = GetCellindex(at) - 1;
-        if (under >= 0 && Fits(node, under))
-            return under;
-        var column = (at.X - leftBottom.X) / cellWidth - 0.5f;
-        var row = (at.Y - leftBottom.Y) / cellHeight - 0.5f;
-        for (var i = 0; i < 4; i++)
-        {
-            var r = i < 2 ? MathF.Floor(row) : MathF.Ceiling(row);
-            var c = i % 2 == 0 ? MathF.Floor(column) : MathF.Ceiling(column);
-            if (MathF.Abs(r - row) > 0.5f || MathF.Abs(c - column) > 0.5f || r < 0 || c < 0 || r >= rowNum || c >= colNum)
-                continue;
-            var cell = (int)r * colNum + (int)c;
-            if (cell != under && Fits(node, cell))
-                return cell;
-        }
-        return under;
-    }
 
     public List<int> GetClearRow(List<int>? extraCells) => LineTests.GetClearRow(occupancy | LineTests.ExtraCells(extraCells));
 

@@ -189,7 +189,6 @@ public sealed class KeyboardPlay : Behaviour, IKeyHandler, IKeyCapture
         return best ?? Math.Max(0, centred);
     }
 
-    /// <summary>A press there would reach the piece: no page, advertisement or mask covers it.</summary>
-    bool Reachable(PuzzleNodeParent holder) =>
-        ReferenceEquals(Engine.HitTest(holder.Object.Position), holder);
+    /// <summary>No page, advertisement or mask covers the piece (another piece in the air may: it is going back).</summary>
+    bool Reachable(PuzzleNodeParent holder) => Engine.HitTest(holder.Object.Position) is PuzzleNodeParent;
 }

@@ -135,7 +135,7 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
         Engine.Tweens.CancelTarget(Object);
         pointer = data.Position;
         Object.Position = pointer + grip;
-        PuzzleNodeBuilder.instance?.TryPlace(puzzleIndex, Board.instance?.LandingAnchor(puzzleNode) ?? -1);
+        PuzzleNodeBuilder.instance?.TryPlace(puzzleIndex, (Board.instance?.GetCellindex(puzzleNode.squareList[0].Position) ?? 0) - 1);
     }
 
     /// <summary>A page took the press away: the piece goes back to its slot and nothing is placed.</summary>
