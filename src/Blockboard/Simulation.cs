@@ -65,37 +65,22 @@ static class Simulation
     {
         (bestSlot, bestCell) = (-1, -1);
         var bestLines = -1;
-        var occupied = Enumerable.Range(0, 64).Select(board.IsOccupied).ToArray();
         for (var slot = 0; slot < tray.nowBlockList.Count; slot++)
         {
-            if (PuzzleNodeBuilder.HolderOf(tray.nowBlockList[slot]) is not { } holder || holder.puzzleNode.squareList.Count == 0 || !holder.puzzleNode.CanBePlaced())
+            if (PuzzleNodeBuilder.HolderOf(tray.nowBlockList[slot]) is not { CanLift: true } holder)
                 continue;
-            var offsets = holder.puzzleNode.indexList;
-            for (var anchor = 0; anchor < 64; anchor++)
+            var node = holder.puzzleNode;
+            for (var anchor = 0; anchor < board.Shape.CellCount; anchor++)
             {
-                if (Cells(occupied, offsets, anchor) is not { } cells)
+                if (!board.Fits(node, anchor))
                     continue;
-                var lines = LineTests.GetClearRow(occupied, cells).Count + LineTests.GetClearCol(occupied, cells).Count;
+                var cells = PlacementMasks.Positions(board.Shape, node.Piece, anchor);
+                var lines = board.GetClearRow(cells).Count + board.GetClearCol(cells).Count;
                 if (lines > bestLines)
                     (bestLines, bestSlot, bestCell) = (lines, slot, anchor);
             }
         }
         return bestSlot >= 0;
-    }
-
-    static List<int>? Cells(bool[] occupied, List<int> offsets, int anchor)
-    {
-        if (occupied[anchor])
-            return null;
-        var cells = new List<int> { anchor };
-        for (var k = 1; k < offsets.Count; k++)
-        {
-            var t = offsets[k] + anchor - offsets[0];
-            if (t < 0 || t >= 64 || occupied[t] || !FitSearch.CellInBound(anchor, offsets[k], offsets[0], 8))
-                return null;
-            cells.Add(t);
-        }
-        return cells;
     }
 
     static int Median(List<int> values)

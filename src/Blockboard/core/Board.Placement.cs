@@ -55,7 +55,7 @@ public sealed partial class Board
         if (puzzleNode.squareList.Count == 0 || puzzleNode.squareList.Count != puzzleNode.indexList.Count)
             return null;
         var anchor = GetCellindex(puzzleNode.squareList[0].Position);
-        return anchor == 0 ? null : FitSearch.LandingCells(occupancy, puzzleNode.PlacementMasks, puzzleNode.indexList, anchor - 1);
+        return anchor == 0 ? null : FitSearch.LandingCells(occupancy, puzzleNode.PlacementMasks, puzzleNode.Piece, anchor - 1);
     }
 
     IEnumerator ClearCanvas(PendingMove move)

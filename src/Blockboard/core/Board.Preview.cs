@@ -20,32 +20,26 @@ public sealed partial class Board
         }
         if (!PassesTutorialGate(anchor))
             return;
-        var colour = puzzleNode.ColourIndex;
-        var anchorCell = CellAt(anchor - 1);
-        anchorCell.ShowPreShowImage(colour);
-        ShowPreShowEffects(puzzleNode.squareList[0], cellList[anchor - 1]);
-        prePreShowCellList.Add(cellList[anchor - 1]);
-        var landing = OccupancyMask.Bit(anchor - 1);
-        for (var k = 1; k < puzzleNode.squareList.Count; k++)
+        // The table says at once whether every square is on the board and over a free cell.
+        var masks = puzzleNode.PlacementMasks;
+        Span<int> cells = stackalloc int[puzzleNode.squareList.Count];
+        if (!PlacementMasks.FitsAt(occupancy, masks, anchor - 1) || puzzleNode.Piece.Count != cells.Length
+            || !Shape.TryCells(puzzleNode.Piece, anchor - 1, cells))
         {
-            var p = puzzleNode.indexList[k] + anchor - puzzleNode.indexList[0];
-            var square = puzzleNode.squareList[k];
-            if (p < 1 || p > rowNum * colNum || IsOccupied(p - 1) || !CellInBound(anchor - 1, puzzleNode.indexList[k], puzzleNode.indexList[0]))
-            {
-                ClearPreShow(true);
-                puzzleNode.CloseClearImage();
-                break;
-            }
-            CellAt(p - 1).ShowPreShowImage(colour);
-            ShowPreShowEffects(square, cellList[p - 1]);
-            prePreShowCellList.Add(cellList[p - 1]);
-            landing |= OccupancyMask.Bit(p - 1);
-        }
-        if (prePreShowCellList.Count == 0)
+            puzzleNode.CloseClearImage();
             return;
+        }
+        var colour = puzzleNode.ColourIndex;
+        for (var k = 0; k < cells.Length; k++)
+        {
+            CellAt(cells[k]).ShowPreShowImage(colour);
+            ShowPreShowEffects(puzzleNode.squareList[k], cellList[cells[k]]);
+            prePreShowCellList.Add(cellList[cells[k]]);
+        }
+        var landing = masks[anchor - 1];
         canPlacePuzzle = true;
-        var rows = OccupancyMask.FullRows(occupancy | landing);
-        var cols = OccupancyMask.FullColumns(occupancy | landing);
+        var rows = OccupancyMask.FullRows(occupancy | landing, Shape);
+        var cols = OccupancyMask.FullColumns(occupancy | landing, Shape);
         if (rows != 0 || cols != 0)
             puzzleNode.ShowClearImage();
         else

@@ -37,7 +37,7 @@ public sealed class KeyboardPlayTests
             {
                 if (!game.Board.Fits(holder.puzzleNode, anchor))
                     continue;
-                var cells = PlacementMasks.Positions(anchor, holder.puzzleNode.indexList);
+                var cells = PlacementMasks.Positions(game.Board.Shape, holder.puzzleNode.Piece, anchor);
                 var lines = game.Board.GetClearRow(cells).Count + game.Board.GetClearCol(cells).Count;
                 if (lines > bestLines)
                     (best, bestLines) = ((slot, anchor), lines);

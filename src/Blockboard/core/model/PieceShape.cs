@@ -14,6 +14,9 @@ public sealed class PieceShape
 
     public int Count => Steps.Count;
 
+    /// <summary>A square of the piece sits <paramref name="row"/> rows and <paramref name="column"/> columns from the first.</summary>
+    public bool Has(int row, int column) => Steps.Contains((row, column));
+
     public static PieceShape FromCoords(IReadOnlyList<Vector2> coords)
     {
         if (coords.Count == 0)
