@@ -56,7 +56,8 @@ static class Simulation
             if (!TryBestMove(Board.instance!, PuzzleNodeBuilder.instance!, out var slot, out var cell))
                 break;
             PuzzleNodeBuilder.instance!.TryPlace(slot, cell);
-            host.Advance(0.5f);
+            // Long enough for the move to settle (the tray goes on 0.1 s after a drop); its effects may still run.
+            host.Advance(0.15f);
         }
         return count;
     }

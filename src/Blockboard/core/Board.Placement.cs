@@ -40,7 +40,15 @@ public sealed partial class Board
             square.GetComponent<PuzzleSquare>()?.HideAllEdges();
             Engine.Tweens.MoveLocal(square, Vector2.Zero, placePuzzleSpeed);
         }
-        var move = new PendingMove(layers, GetClearRow(null), GetClearCol(null), tempPosition);
+        // A line a move still sliding in has completed is that move's to clear and score, not this one's too.
+        var rows = GetClearRow(null);
+        var cols = GetClearCol(null);
+        foreach (var pending in pendingMoves)
+        {
+            rows.RemoveAll(pending.Rows.Contains);
+            cols.RemoveAll(pending.Cols.Contains);
+        }
+        var move = new PendingMove(layers, rows, cols, tempPosition);
         pendingMoves.Add(move);
         GameScope.RunStep(this, ClearCanvas(move));
         puzzleNode.squareList.Clear();

@@ -7,6 +7,9 @@ public sealed partial class Setting
 {
     static readonly Vector2 PillSize = new(440, 108);
 
+    /// <summary>The keyboard's controls, where a player looking for them goes.</summary>
+    const string KeysHelp = "Keys: 1 2 3 or Tab pick a piece, the arrows move it,\nEnter or Space places it, Esc puts it back";
+
     /// <summary>Lays out both pages under the game screen's root; closed until the settings button opens it.</summary>
     public static Setting Build(ScreenObject screenRoot)
     {
@@ -36,6 +39,7 @@ public sealed partial class Setting
             UiKit.PillButton(settings, "Rate", "Rate us", new Vector2(0, -120), PillSize, Palette.Accent, () => self?.ShowRate()),
             UiKit.PillButton(settings, "Quit", "Quit", new Vector2(0, -245), PillSize, PageColours.Leave, () => self?.ShowQuitPage()),
         };
+        UiKit.Label(settings, "Keys", KeysHelp, 25, Color.Hex("#8088B8"), new Vector2(0, -333));
 
         var quit = UiKit.Card(page, "QuitCard", new Vector2(600, 520), new Vector2(0, 40));
         PageParts.Ribbon(quit, "Quit", 260, PageColours.Calm);

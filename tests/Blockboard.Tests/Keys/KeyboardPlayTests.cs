@@ -191,6 +191,22 @@ public sealed class KeyboardPlayTests
         Assert.Equal(4, game.Occupied);
     }
 
+    [Fact]
+    public void A_piece_placed_by_keys_while_the_move_before_still_clears_is_scored_once_and_stays()
+    {
+        var game = GameFixture.Playing(GameFixture.BoardWith(Enumerable.Range(0, 5)), "8/0/-1");
+        Steer(game, 0, 5);
+        game.Press(HostKey.Enter);
+        // The row is still sliding in and clearing; the next piece goes down at once.
+        game.Press(HostKey.Two);
+        var square = Keys.Anchor;
+        game.Press(HostKey.Enter);
+        game.Host.Advance(1.5f);
+        Assert.Equal(3 + Board.LineScore(1) + 1, game.User.GetScore());
+        Assert.Equal([square], Enumerable.Range(0, 64).Where(game.Board.IsOccupied));
+        Assert.Equal(0, game.Engine.CallbackErrors);
+    }
+
     public static TheoryData<string> Interruptions => ["gear", "pause", "replay"];
 
     /// <summary>A page, a pause or a new game arriving while a piece is picked: it goes back, nothing is placed.</summary>
