@@ -48,6 +48,12 @@ public abstract class Behaviour
     {
     }
 
+    /// <summary>
+    /// True while <see cref="Update"/> changes what is drawn from frame to frame (a running animation), so a host that
+    /// draws only when something changes keeps drawing.
+    /// </summary>
+    protected internal virtual bool WantsFrames => false;
+
     protected internal virtual void OnApplicationPause(bool paused)
     {
     }

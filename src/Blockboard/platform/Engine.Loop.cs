@@ -38,9 +38,31 @@ public sealed partial class Engine
     }
 
     /// <summary>
+    /// When the next frame has work, in unscaled seconds after the start of the last frame: 0 when the next frame
+    /// does (input, posted actions, moving tweens, animating behaviours, a press held on a handler, a screen
+    /// loading, waits for the next frame); the time of the earliest timed wait or repeat otherwise; null when
+    /// nothing happens until input arrives or an action is posted. A host that draws only when something changes
+    /// sleeps until then.
+    /// </summary>
+    public double? SecondsUntilDue()
+    {
+        if (HasQuit)
+            return null;
+        if (!frameActions.IsEmpty || input.Count > 0 || loads.Count > 0 || captured is not null || Tweens.IsMoving
+            || pendingStart.Exists(b => b.IsDestroyed || b.IsActiveAndEnabled)
+            || behaviours.Exists(b => b.Started && b.IsActiveAndEnabled && b.WantsFrames))
+            return 0;
+        var scaled = Sequences.DueIn();
+        if (scaled is not > 0)
+            return scaled;
+        // Scaled waits run at the time scale; stopped time never brings them due.
+        return Time.TimeScale > 0 ? scaled / Time.TimeScale : null;
+    }
+
+    /// <summary>
     /// The app went away (true) or came back (false) for <paramref name="reason"/>. Behaviours hear only the
-    /// overall change: focus coming back while an ad still covers the game is no resume. The store is flushed
-    /// on the way out.
+    /// overall change: focus coming back while an ad still covers the game is no resume. On the way out the store's
+    /// writer is handed its commit; the frame thread does not wait for the disk.
     /// </summary>
     public void Pause(bool paused, PauseReason reason = PauseReason.Window)
     {
@@ -55,22 +77,29 @@ public sealed partial class Engine
         foreach (var b in LiveBehaviours())
             Guard(() => b.OnApplicationPause(nowPaused), $"{b.GetType().Name}.OnApplicationPause");
         if (nowPaused)
-            Store.Flush();
+            Store.Commit();
     }
 
-    /// <summary>The app ends: pause and quit handlers run, every object is destroyed, the store is written and closed.</summary>
+    /// <summary>
+    /// The app ends: pause and quit handlers run, every object is destroyed, and the store's last write is waited
+    /// for, a few seconds at most.
+    /// </summary>
     public void Quit()
     {
         if (HasQuit)
             return;
         current = this;
+        // One bound for the whole way out: the store writes meanwhile, and gets what is left of it.
+        var deadline = DateTime.UtcNow + PreferenceStore.QuitTimeout;
         Pause(true);
         foreach (var b in LiveBehaviours())
             Guard(b.OnApplicationQuit, $"{b.GetType().Name}.OnApplicationQuit");
         foreach (var child in Root.Children.ToArray())
             child.Destroy();
         HasQuit = true;
-        Store.Flush();
+        var left = deadline - DateTime.UtcNow;
+        if (!Store.Flush(left > TimeSpan.Zero ? left : TimeSpan.Zero))
+            Log.Warning($"The last changes were not saved within {PreferenceStore.QuitTimeout.TotalSeconds:0.#} s (the disk does not answer); they may be lost");
     }
 
     void RunFrameActions()

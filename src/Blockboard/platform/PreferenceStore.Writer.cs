@@ -11,11 +11,16 @@ public sealed partial class PreferenceStore
     readonly AutoResetEvent? changed;
     // Members beside "format" and "keys" that a later version may have written; they go back out unchanged.
     readonly IReadOnlyList<KeyValuePair<string, JsonElement>> extras = [];
-    // Serialises the writes of the background writer and of Flush; savedVersion and failing live under it.
-    readonly Lock writeGate = new();
+    // Only the writer thread writes; savedVersion and failing are its own. Waiters watch its passes under
+    // attemptGate: how many it has begun and ended, and the newest version the last one tried to save.
+    readonly object attemptGate = new();
     long savedVersion;
+    long attemptedVersion;
+    long passesBegun;
+    long passesEnded;
     bool failing;
     volatile bool stopping;
+    volatile bool writerStuck;
 
     PreferenceStore(Dictionary<string, object> values) => this.values = values;
 
@@ -30,14 +35,61 @@ public sealed partial class PreferenceStore
         writer.Start();
     }
 
-    /// <summary>Writes the newest state to disk now and returns once it is there (or the write has failed).</summary>
-    public void Flush()
+    /// <summary>
+    /// Hands the newest state to the writer and returns at once: a pause, after which the app may be killed. A write
+    /// that failed before is tried again.
+    /// </summary>
+    public void Commit() => changed?.Set();
+
+    /// <summary>How long quitting waits for the last write: long enough for a slow disk, short enough for a person.</summary>
+    public static readonly TimeSpan QuitTimeout = TimeSpan.FromSeconds(3);
+
+    /// <summary>Waits until the newest state has been written to disk (or the write has failed).</summary>
+    public void Flush() => Flush(Timeout.InfiniteTimeSpan);
+
+    /// <summary>
+    /// Waits at most <paramref name="timeout"/> for the writer to write the newest state (or fail to); false when it
+    /// could not in that time, as on a disk that has stopped answering.
+    /// </summary>
+    public bool Flush(TimeSpan timeout)
     {
-        if (path is not null)
-            Save(path);
+        if (path is null)
+            return true;
+        long target;
+        lock (gate)
+        {
+            if (disposed)
+                return true;
+            target = version;
+        }
+        long mustEnd;
+        lock (attemptGate)
+            mustEnd = passesBegun + 1;
+        changed!.Set();
+        var deadline = timeout == Timeout.InfiniteTimeSpan ? (DateTime?)null : DateTime.UtcNow + timeout;
+        lock (attemptGate)
+        {
+            // Saved already, or a pass begun after this call has tried (a failed write is tried again, not reported).
+            while (attemptedVersion < target || (passesEnded < mustEnd && !SavedUpTo(target)))
+            {
+                var left = deadline is { } d ? d - DateTime.UtcNow : Timeout.InfiniteTimeSpan;
+                if (left != Timeout.InfiniteTimeSpan && left <= TimeSpan.Zero)
+                {
+                    writerStuck = true;
+                    return false;
+                }
+                Monitor.Wait(attemptGate, left);
+            }
+        }
+        return true;
     }
 
-    /// <summary>Flushes, stops the writer and releases the directory lock.</summary>
+    bool SavedUpTo(long target) => Volatile.Read(ref savedVersion) >= target;
+
+    /// <summary>
+    /// Lets the writer write the newest state, waiting at most <see cref="QuitTimeout"/> for it, then releases the
+    /// directory lock. A writer still stuck in the disk is left behind (it ends with the process) and said so.
+    /// </summary>
     public void Dispose()
     {
         lock (gate)
@@ -50,9 +102,11 @@ public sealed partial class PreferenceStore
             return;
         stopping = true;
         changed!.Set();
-        writer!.Join();
-        Save(path);
-        changed.Dispose();
+        // A writer that a flush has already seen stuck gets no second wait; quitting waits once.
+        if (writer!.Join(writerStuck ? TimeSpan.Zero : QuitTimeout))
+            changed.Dispose();
+        else if (!writerStuck)
+            Log.Warning($"Preferences could not be written to {path} within {QuitTimeout.TotalSeconds:0.#} s; the latest changes may be lost");
         dirLock!.Dispose();
     }
 
@@ -62,40 +116,48 @@ public sealed partial class PreferenceStore
         while (true)
         {
             changed!.WaitOne();
-            if (stopping)
-                return;
+            // Read before the snapshot: a stop asked during a write gets one more pass with the final state.
+            var last = stopping;
             Save(path!);
+            if (last)
+                return;
         }
     }
 
     void Save(string target)
     {
-        lock (writeGate)
+        lock (attemptGate)
+            passesBegun++;
+        KeyValuePair<string, object>[] snapshot;
+        long snapshotVersion;
+        lock (gate)
         {
-            KeyValuePair<string, object>[] snapshot;
-            long snapshotVersion;
-            lock (gate)
-            {
-                if (version == savedVersion)
-                    return;
-                snapshot = [.. values];
-                snapshotVersion = version;
-            }
+            snapshotVersion = version;
+            snapshot = version == savedVersion ? [] : [.. values];
+        }
+        if (snapshotVersion != savedVersion)
+        {
             try
             {
                 AtomicFile.Write(target, PreferenceFile.Serialize(snapshot, extras));
-                savedVersion = snapshotVersion;
+                Volatile.Write(ref savedVersion, snapshotVersion);
                 if (failing)
                     Log.Info($"Preferences saved to {target} again");
                 failing = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // One line per run of failures; the values stay in memory and the next change or Flush retries.
+                // One line per run of failures; the values stay in memory and the next change or commit retries.
                 if (!failing)
                     Log.Warning($"Could not save preferences to {target}: {e.Message}; keeping them in memory and retrying on the next change");
                 failing = true;
             }
+        }
+        lock (attemptGate)
+        {
+            attemptedVersion = snapshotVersion;
+            passesEnded++;
+            Monitor.PulseAll(attemptGate);
         }
     }
 }

@@ -2,7 +2,7 @@ namespace Blockboard.Platform;
 
 /// <summary>
 /// Integers and texts by key, kept in memory. A store opened on a directory saves every change to prefs.json
-/// through one background writer, so the frame thread never waits for the disk; <see cref="Flush"/> does.
+/// through one background writer, so the frame thread never waits for the disk; <see cref="Flush()"/> waits for it.
 /// </summary>
 public sealed partial class PreferenceStore : IDisposable
 {

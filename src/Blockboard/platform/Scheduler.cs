@@ -35,6 +35,23 @@ public sealed class Scheduler
         return handle;
     }
 
+    /// <summary>Scaled seconds until the next sequence or repeat is due (0: the next frame), or null when none waits.</summary>
+    internal double? DueIn()
+    {
+        var time = engine.Time;
+        double? due = null;
+        foreach (var s in sequences)
+            due = Earlier(due, s.DueIn(time));
+        foreach (var r in repeats)
+        {
+            if (!r.IsCancelled && r.Owner is not { IsDestroyed: true })
+                due = Earlier(due, Math.Max(0, r.NextAt - time.Time));
+        }
+        return due;
+    }
+
+    static double? Earlier(double? a, double? b) => a is { } x && b is { } y ? Math.Min(x, y) : a ?? b;
+
     internal void StopOwnedBy(Behaviour owner)
     {
         foreach (var s in sequences)

@@ -32,6 +32,10 @@ public sealed class Sequence
             ? endOfFramePass && time.FrameCount >= waitFrame
             : !endOfFramePass && time.FrameCount > waitFrame && time.Time + Epsilon >= resumeAt);
 
+    /// <summary>Scaled seconds until this sequence next runs (0: the next frame), or null once it will not run again.</summary>
+    internal double? DueIn(FrameTime time) =>
+        IsDone || OwnerGone ? null : atEndOfFrame ? 0 : Math.Max(0, resumeAt - time.Time);
+
     /// <summary>Runs until the next wait or the end.</summary>
     internal void Advance(FrameTime time)
     {

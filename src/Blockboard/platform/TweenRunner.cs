@@ -69,6 +69,9 @@ public sealed class TweenRunner
     /// <summary>Tweens not yet done, of every target.</summary>
     public int LiveCount => tweens.Count(t => !t.IsDone);
 
+    /// <summary>Whether a tween will move in the next frame; scaled ones stand still while time is stopped.</summary>
+    internal bool IsMoving => tweens.Exists(t => !t.IsDone && (t.Unscaled || engine.Time.TimeScale > 0));
+
     internal void RunPass()
     {
         var time = engine.Time;

@@ -49,6 +49,18 @@ public sealed partial class AdDisplay : Behaviour, IKeyHandler
             Play(reward);
     }
 
+    /// <summary>A video plays on, and an ad shown or closed since the last frame has still to be drawn so.</summary>
+    protected internal override bool WantsFrames
+    {
+        get
+        {
+            var ads = AdsManager.instance;
+            return video.ActiveSelf || ads?._rewardAd is { IsShowing: true }
+                || banner.ActiveSelf != ads?._bannerView is { IsVisible: true }
+                || interstitial.ActiveSelf != ads?._interstitial is { IsShowing: true };
+        }
+    }
+
     /// <summary>Esc is the player's back key: it closes a full-screen ad (a video closed early grants nothing).</summary>
     public void OnKey(HostKey key)
     {

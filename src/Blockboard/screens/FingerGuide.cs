@@ -17,6 +17,8 @@ public sealed class FingerGuide : Behaviour
 
     float t;
 
+    protected internal override bool WantsFrames => true;
+
     protected internal override void Update()
     {
         t = (t + Time.DeltaTime) % Cycle;

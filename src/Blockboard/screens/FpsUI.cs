@@ -28,6 +28,9 @@ public sealed class FpsUI : Behaviour, IOverlayDrawer, IKeyHandler
         Shown = Engine.Services.Get<GameOptions>()?.ShowFps ?? false;
     }
 
+    /// <summary>A readout on screen counts drawn frames, so it keeps them coming; a hidden one lets the window rest.</summary>
+    protected internal override bool WantsFrames => Shown;
+
     protected internal override void Update()
     {
         var dt = Time.UnscaledDeltaTime;

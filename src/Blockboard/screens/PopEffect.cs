@@ -31,6 +31,10 @@ public sealed class PopEffect : Behaviour
         Apply();
     }
 
+    /// <summary>Switched on since its last frame (it pops anew), still popping, fading, or drifting while visible.</summary>
+    protected internal override bool WantsFrames =>
+        lastFrame < Time.FrameCount || elapsed < PopSeconds || elapsed < LifeSeconds || (Rise != 0 && Object.Alpha > 0);
+
     protected internal override void Update()
     {
         // Switched on again after being off: the pop starts over.

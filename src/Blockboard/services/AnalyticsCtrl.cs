@@ -31,6 +31,13 @@ public sealed class AnalyticsCtrl : Behaviour
 
     protected internal override void Start() => Init();
 
+    /// <summary>The game is ending: the events of this run reach the file, or the wait ends and says why.</summary>
+    protected override void OnDestroy()
+    {
+        if (sdk is not null && !sdk.Flush(PreferenceStore.QuitTimeout))
+            Log.Warning($"Analytics events not written to {sdk.FilePath} within {PreferenceStore.QuitTimeout.TotalSeconds:0.#} s (the disk does not answer); they are lost");
+    }
+
     public void Init()
     {
         var engine = Engine;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Blockboard.Core;
 using Blockboard.Platform;
@@ -61,19 +62,21 @@ public sealed class MouseGame : IDisposable
         }
     }
 
-    /// <summary>Runs frames until <paramref name="done"/> holds (true) or <paramref name="frames"/> frames have run (false).</summary>
+    /// <summary>
+    /// Runs the loop until <paramref name="done"/> holds (true) or <paramref name="frames"/> frames' worth of time at
+    /// 60 a second has passed (false). Time, not calls: a window at rest looks for input between frames, and those
+    /// looks are no frames of the game.
+    /// </summary>
     public bool RunUntil(Func<bool> done, int frames)
     {
-        for (var i = 0; i < frames && !done(); i++)
+        var until = Stopwatch.GetTimestamp() + Stopwatch.Frequency * frames / 60;
+        while (!done() && Stopwatch.GetTimestamp() < until)
             Assert.True(host.RunFrame(Engine), "the host stopped");
         return done();
     }
 
-    public void RunFrames(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-            Assert.True(host.RunFrame(Engine), "the host stopped");
-    }
+    /// <summary>Runs the loop for <paramref name="frames"/> frames' worth of time, as <see cref="RunUntil"/> counts it.</summary>
+    public void RunFrames(int frames) => RunUntil(() => false, frames);
 
     /// <summary>The object reached by <paramref name="path"/>: each name is looked up among the active objects under the one before.</summary>
     public ScreenObject Shown(params string[] path)
@@ -158,7 +161,8 @@ public sealed class MouseGame : IDisposable
         Button(true);
         RunFrames(FramesPerEvent);
         Button(false);
-        for (var i = 0; i < ReactionFrames; i++)
+        var until = Stopwatch.GetTimestamp() + Stopwatch.Frequency * ReactionFrames / 60;
+        while (Stopwatch.GetTimestamp() < until)
         {
             if (!host.RunFrame(Engine))
                 return true;

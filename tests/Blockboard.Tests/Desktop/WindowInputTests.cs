@@ -16,7 +16,7 @@ public sealed class WindowInputTests(WindowFixture window)
         {
             var (engine, recorder) = Scene(host);
             using var x = new XTestInput();
-            Assert.True(RunUntil(host, engine, () => engine.Time.FrameCount >= 3));
+            Assert.True(RunUntil(host, engine, () => engine.Time.FrameCount >= 1));
             x.TapKey(XTestInput.KeyEscape);
             Assert.True(RunUntil(host, engine, () => recorder.Keys.Count > 0), "Esc never arrived");
             Assert.Equal([HostKey.Escape], recorder.Keys);
@@ -37,11 +37,11 @@ public sealed class WindowInputTests(WindowFixture window)
             var to = new Vector2(420, 280);
             try
             {
-                Aim(x, host, from);
-                Assert.True(RunUntil(host, engine, () => engine.Time.FrameCount >= 3));
+                PadScene.Aim(x, host, from);
+                Assert.True(RunUntil(host, engine, () => engine.Time.FrameCount >= 1));
                 x.LeftButton(true);
                 Assert.True(RunUntil(host, engine, () => recorder.Pointer.Count >= 1), "no press arrived");
-                Aim(x, host, to);
+                PadScene.Aim(x, host, to);
                 Assert.True(RunUntil(host, engine, () => recorder.Pointer.Any(p => p.What == "drag" && Vector2.Distance(p.At, to) < 2)), "no drag to the end point");
             }
             finally
@@ -66,10 +66,10 @@ public sealed class WindowInputTests(WindowFixture window)
         {
             var (engine, recorder) = Scene(host);
             using var x = new XTestInput();
-            Assert.True(RunUntil(host, engine, () => engine.Time.FrameCount >= 3));
+            Assert.True(RunUntil(host, engine, () => engine.Time.FrameCount >= 1));
             try
             {
-                Aim(x, host, new Vector2(360, 300));
+                PadScene.Aim(x, host, new Vector2(360, 300));
                 x.LeftButton(true);
                 Assert.True(RunUntil(host, engine, () => recorder.Pointer.Count >= 1), "no press arrived");
                 x.Focus(0);
@@ -99,30 +99,7 @@ public sealed class WindowInputTests(WindowFixture window)
     }
 
     /// <summary>An engine with one pressable pad over the middle of the lower canvas.</summary>
-    static (Engine Engine, RecordingBehaviour Recorder) Scene(DesktopHost host)
-    {
-        var engine = new Engine(new EngineSetup { TextMeasure = host.TextMeasure, SoundDevice = host.SoundDevice });
-        var pad = engine.CreateObject("pad");
-        pad.Size = new Vector2(400, 400);
-        pad.Position = new Vector2(360, 300);
-        return (engine, pad.AddComponent<RecordingBehaviour>());
-    }
+    static (Engine Engine, RecordingBehaviour Recorder) Scene(DesktopHost host) => PadScene.Start(host, new Vector2(360, 300));
 
-    static void Aim(XTestInput x, DesktopHost host, Vector2 canvas)
-    {
-        var screen = host.WindowPosition + host.Letterbox.CanvasToWindow(canvas);
-        x.MoveMouse((int)MathF.Round(screen.X), (int)MathF.Round(screen.Y));
-    }
-
-    /// <summary>Runs frames until <paramref name="done"/> holds (true) or two seconds of frames pass (false).</summary>
-    static bool RunUntil(DesktopHost host, Engine engine, Func<bool> done)
-    {
-        for (var i = 0; i < 120; i++)
-        {
-            if (done())
-                return true;
-            Assert.True(host.RunFrame(engine), "the host stopped");
-        }
-        return done();
-    }
+    static bool RunUntil(DesktopHost host, Engine engine, Func<bool> done) => PadScene.RunFor(host, engine, 2, done);
 }

@@ -30,8 +30,8 @@ public sealed class WindowQuitTests(WindowFixture window)
         QuitInChild(nameof(TheGameAskingToQuitEndsTheLoop), (engine, _) => engine.RunOnFrameLoop(engine.RequestQuit));
 
     /// <summary>
-    /// In the child: runs the loop, sends <paramref name="trigger"/> from another thread once frames run, and
-    /// checks that the loop then ended with the game paused and quit exactly once.
+    /// In the child: runs the loop, sends <paramref name="trigger"/> from another thread once the window has come to
+    /// rest (nothing moves, so nothing is drawn), and checks that the loop then ended with the game paused and quit exactly once.
     /// </summary>
     void QuitInChild(string method, Action<Engine, XTestInput> trigger, bool runnerHearsCtrlC = false)
     {
@@ -45,8 +45,9 @@ public sealed class WindowQuitTests(WindowFixture window)
             {
                 try
                 {
-                    while (engine.Time.FrameCount < 5)
+                    while (engine.Time.FrameCount < 1)
                         Thread.Sleep(5);
+                    Thread.Sleep(200);
                     using var x = new XTestInput();
                     trigger(engine, x);
                 }

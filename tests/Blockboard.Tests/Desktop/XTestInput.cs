@@ -85,6 +85,37 @@ public sealed class XTestInput : IDisposable
         _ = XFlush(display);
     }
 
+    /// <summary>Maps a plain window of <paramref name="colour"/> (0xRRGGBB) over screen pixels, above every other.</summary>
+    public nuint Cover(int x, int y, int width, int height, uint colour)
+    {
+        var window = XCreateSimpleWindow(display, XDefaultRootWindow(display), x, y, (uint)width, (uint)height, 0, 0, colour);
+        _ = XMapRaised(display, window);
+        _ = XSync(display, 0);
+        return window;
+    }
+
+    public void Uncover(nuint window)
+    {
+        _ = XDestroyWindow(display, window);
+        _ = XSync(display, 0);
+    }
+
+    /// <summary>What the screen shows at pixel (<paramref name="x"/>, <paramref name="y"/>), as 0xRRGGBB.</summary>
+    public uint ScreenPixel(int x, int y)
+    {
+        var image = XGetImage(display, XDefaultRootWindow(display), x, y, 1, 1, ~(nuint)0, 2);
+        if (image == 0)
+            throw new InvalidOperationException("The screen could not be read.");
+        try
+        {
+            return (uint)XGetPixel(image, 0, 0) & 0xFFFFFF;
+        }
+        finally
+        {
+            _ = XDestroyImage(image);
+        }
+    }
+
     public void Dispose() => _ = XCloseDisplay(display);
 
     /// <summary>XClientMessageEvent inside the 192-byte XEvent union, as laid out on 64-bit Linux.</summary>
@@ -127,6 +158,27 @@ public sealed class XTestInput : IDisposable
 
     [DllImport(X11)]
     static extern int XSendEvent(nint display, nuint window, int propagate, nint eventMask, ref ClientMessage message);
+
+    [DllImport(X11)]
+    static extern nuint XCreateSimpleWindow(nint display, nuint parent, int x, int y, uint width, uint height, uint borderWidth, nuint border, nuint background);
+
+    [DllImport(X11)]
+    static extern int XMapRaised(nint display, nuint window);
+
+    [DllImport(X11)]
+    static extern int XDestroyWindow(nint display, nuint window);
+
+    [DllImport(X11)]
+    static extern int XSync(nint display, int discard);
+
+    [DllImport(X11)]
+    static extern nint XGetImage(nint display, nuint drawable, int x, int y, uint width, uint height, nuint planeMask, int format);
+
+    [DllImport(X11)]
+    static extern nuint XGetPixel(nint image, int x, int y);
+
+    [DllImport(X11)]
+    static extern int XDestroyImage(nint image);
 
     [DllImport(Xtst)]
     static extern int XTestFakeKeyEvent(nint display, uint keycode, int isPress, nuint delay);

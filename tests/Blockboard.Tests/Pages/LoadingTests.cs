@@ -97,15 +97,18 @@ public sealed class LoadingTests
         var loading = engine.Root.Find(LoadingScreen.Name)!;
         var attribution = engine.Root.Find("Attribution")!;
 
+        // The load runs on its own thread: bounded in time, since a busy machine gives it fewer frames' worth.
         var frames = 0;
-        while (engine.Root.Find("GameRoot") is null && frames < 1000)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (engine.Root.Find("GameRoot") is null && clock.Elapsed < TimeSpan.FromSeconds(30))
         {
             engine.Step(1 / 60f);
             frames++;
             Thread.Sleep(1);
         }
 
-        Assert.InRange(frames, 51, 999);
+        Assert.NotNull(engine.Root.Find("GameRoot"));
+        Assert.True(frames >= 51, $"the game screen came after {frames} frames, before the loading screen's 50");
         Assert.True(loading.IsDestroyed);
         Assert.True(attribution.IsLive());
         var sdk = attribution.GetComponent<AttributionCarrier>()!.Sdk;
@@ -124,7 +127,8 @@ public sealed class LoadingTests
         engine.Services.Set(new GameOptions { NoAds = true });
         GameScreens.Register(engine);
         engine.OpenScreen(LoadingScreen.Name);
-        for (var frames = 0; engine.CurrentScreen != GameScreen.Name && frames < 1000; frames++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (engine.CurrentScreen != GameScreen.Name && clock.Elapsed < TimeSpan.FromSeconds(30))
         {
             engine.Step(1 / 60f);
             Thread.Sleep(1);

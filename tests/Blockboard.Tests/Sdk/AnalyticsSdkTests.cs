@@ -19,7 +19,7 @@ public class AnalyticsSdkTests
         sdk.LogEvent("event_rate", "star", "5");
         sdk.LogEvent("click_ads_revive");
 
-        var lines = Lines(dir);
+        var lines = Lines(sdk);
         Assert.Equal(2, lines.Count);
         Assert.Equal("2025-03-09T23:04:05.067+02:00", lines[0].GetProperty("time").GetString());
         Assert.Equal("event_rate", lines[0].GetProperty("name").GetString());
@@ -39,7 +39,7 @@ public class AnalyticsSdkTests
 
         sdk.LogEvent(text, text, text);
 
-        var line = Assert.Single(Lines(dir));
+        var line = Assert.Single(Lines(sdk));
         Assert.Equal(text, line.GetProperty("name").GetString());
         Assert.Equal(text, line.GetProperty("params").GetProperty(text).GetString());
     }
@@ -52,7 +52,7 @@ public class AnalyticsSdkTests
 
         sdk.LogEvent("click_settlement_continue", "type", null!);
 
-        Assert.Equal("", Assert.Single(Lines(dir)).GetProperty("params").GetProperty("type").GetString());
+        Assert.Equal("", Assert.Single(Lines(sdk)).GetProperty("params").GetProperty("type").GetString());
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public class AnalyticsSdkTests
                 sdk.LogEvent($"event_{t}", "n", i.ToString(System.Globalization.CultureInfo.InvariantCulture));
         });
 
-        var lines = Lines(dir);
+        var lines = Lines(sdk);
         Assert.Equal(threads * each, lines.Count);
         for (var t = 0; t < threads; t++)
         {
@@ -85,10 +85,120 @@ public class AnalyticsSdkTests
         var sdk = new AnalyticsSdk(dir.Path, At);
 
         sdk.LogEvent("event_score", "score", "100-199");
+        Assert.True(sdk.Flush(Patience));
 
         var text = File.ReadAllLines(dir.File(AnalyticsSdk.FileName));
         Assert.Equal(3, text.Length);
         Assert.Equal("event_score", JsonDocument.Parse(text[2]).RootElement.GetProperty("name").GetString());
+    }
+
+    /// <summary>Only the player may read what is recorded: a new file, and one an older version left open to all.</summary>
+    [Theory]
+    [InlineData(null)]
+    [InlineData(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead)]
+    [InlineData(UnixFileMode.UserRead)]
+    public void TheFileIsTheUsersAlone(UnixFileMode? before)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            Assert.Skip("Unix file modes");
+            return;
+        }
+        using var dir = new TempDirectory();
+        var sdk = new AnalyticsSdk(dir.Path, At);
+        if (before is { } mode)
+        {
+            File.WriteAllText(sdk.FilePath, "");
+            File.SetUnixFileMode(sdk.FilePath, mode);
+        }
+
+        sdk.LogEvent("event_enter_board");
+
+        Assert.Single(Lines(sdk));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(sdk.FilePath));
+    }
+
+    [Fact]
+    public void AFullFileMovesAsideReplacingTheOneBefore()
+    {
+        using var dir = new TempDirectory();
+        var sdk = new AnalyticsSdk(dir.Path, At);
+        var line = AnalyticsSdk.EventLine(At.GetLocalNow(), "event_score", "score", "10-20");
+        File.WriteAllText(sdk.RotatedFilePath, "the oldest\n");
+        // One line short of the cap: the next fits, the one after does not.
+        var full = new byte[AnalyticsSdk.MaxFileBytes - 2 * line.Length + 1];
+        Array.Fill(full, (byte)'x');
+        full[^1] = (byte)'\n';
+        File.WriteAllBytes(sdk.FilePath, full);
+
+        sdk.LogEvent("event_score", "score", "10-20");
+        Assert.True(sdk.Flush(Patience));
+        Assert.Equal(full.Length + line.Length, new FileInfo(sdk.FilePath).Length);
+        sdk.LogEvent("event_score", "score", "10-20");
+
+        Assert.Single(Lines(sdk));
+        Assert.Equal(full.Length + line.Length, new FileInfo(sdk.RotatedFilePath).Length);
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(sdk.FilePath));
+    }
+
+    /// <summary>
+    /// A disk that fills part-way through a line (the file ends a few bytes before a page, and no page is free)
+    /// leaves the file as it was, never with a fragment; with room again the next event lands whole.
+    /// </summary>
+    [Fact]
+    public void ALineThatDoesNotFitOnAFullDiskIsCutBack()
+    {
+        if (!Environment.IsPrivilegedProcess)
+            Assert.Skip("Needs root to mount a 64 KiB tmpfs as a full disk");
+        using var mountPoint = new TempDirectory();
+        if (Shell.Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", mountPoint.Path) is { } problem)
+            Assert.Skip($"Could not mount a 64 KiB tmpfs: {problem}");
+        try
+        {
+            using var log = new CapturedLog();
+            var sdk = new AnalyticsSdk(mountPoint.Path, At);
+            var pad = """{"pad":""" + "\"" + new string('x', 4096 - 10 - 11) + "\"}\n";
+            File.WriteAllText(sdk.FilePath, pad);
+            var before = File.ReadAllBytes(sdk.FilePath);
+            Assert.Equal(4096 - 10, before.Length);
+            var filler = Path.Combine(mountPoint.Path, "filler");
+            FillDisk(filler);
+
+            sdk.LogEvent("event_score", "score", "100-199");
+            Assert.True(sdk.Flush(Patience));
+
+            Assert.Equal(before, File.ReadAllBytes(sdk.FilePath));
+            Assert.Contains(log.Warnings, w => w.Contains("\"event_score\" not recorded", StringComparison.Ordinal));
+            File.Delete(filler);
+            sdk.LogEvent("event_rate", "star", "5");
+            Assert.True(sdk.Flush(Patience));
+            var lines = File.ReadAllLines(sdk.FilePath);
+            Assert.Equal(2, lines.Length);
+            Assert.Equal("event_rate", JsonDocument.Parse(lines[1]).RootElement.GetProperty("name").GetString());
+        }
+        finally
+        {
+            Shell.Run("umount", mountPoint.Path);
+        }
+    }
+
+    static void FillDisk(string path)
+    {
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
+        var block = new byte[4096];
+        for (var written = 0; written < 1 << 20; written += block.Length)
+        {
+            try
+            {
+                stream.Write(block);
+            }
+            catch (IOException)
+            {
+                return;
+            }
+        }
+        Assert.Fail("The 64 KiB tmpfs never filled up");
     }
 
     [Fact]
@@ -120,6 +230,7 @@ public class AnalyticsSdkTests
         sdk.LogEvent("");
 
         Assert.Equal(DependencyStatus.UnavailableStorage, await answer.Task.WaitAsync(Patience, TestContext.Current.CancellationToken));
+        Assert.True(sdk.Flush(Patience));
         Assert.Contains(log.Warnings, w => w.Contains("\"event_rate\" not recorded", StringComparison.Ordinal));
         Assert.Contains(log.Warnings, w => w.Contains("without a name", StringComparison.Ordinal));
     }
@@ -155,8 +266,11 @@ public class AnalyticsSdkTests
         Assert.Equal(3, config.Defaults["speed"]);
     }
 
-    static List<JsonElement> Lines(TempDirectory dir) =>
-        [.. File.ReadAllLines(dir.File(AnalyticsSdk.FileName)).Select(l => JsonDocument.Parse(l).RootElement)];
+    static List<JsonElement> Lines(AnalyticsSdk sdk)
+    {
+        Assert.True(sdk.Flush(Patience), "the events were not written");
+        return [.. File.ReadAllLines(sdk.FilePath).Select(l => JsonDocument.Parse(l).RootElement)];
+    }
 
     sealed class FixedTime(DateTimeOffset utcNow, TimeSpan offset) : TimeProvider
     {

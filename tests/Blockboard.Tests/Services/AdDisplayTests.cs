@@ -106,4 +106,47 @@ public sealed class AdDisplayTests
         Assert.Equal(["failure"], outcomes);
         Assert.False(display.ShowsVideo);
     }
+
+    /// <summary>
+    /// A window that rests between frames shows an ad the frame it goes up or away, keeps drawing a playing video,
+    /// and rests again once the screen matches the ads.
+    /// </summary>
+    [Fact]
+    public void AnAdShownOrClosedWakesARestingWindowAndAPlayingVideoKeepsItAwake()
+    {
+        var rig = new AdsRig();
+        var display = rig.BuildDisplay();
+        rig.StepUntil(rig.Ads.IsInterstitialLoaded);
+        rig.Ads.RequestRewardBasedVideo();
+        rig.StepUntil(rig.Ads.IsRewardVideoLoaded);
+        rig.Step(2);
+        Assert.True(rig.Engine.SecondsUntilDue() is not 0, "nothing changed, yet the engine asks for a frame");
+
+        rig.Ads.ShowInterstitial(() => { });
+        StepWhileDue(rig);
+        Assert.True(display.ShowsInterstitial);
+        rig.Ads._interstitial!.Close();
+        StepWhileDue(rig);
+        Assert.False(display.ShowsInterstitial);
+
+        rig.Ads.ShowRewardVideo(() => { }, () => { });
+        for (var i = 0; i < 30; i++)
+        {
+            Assert.Equal(0, rig.Engine.SecondsUntilDue());
+            rig.Step();
+        }
+        Assert.True(display.ShowsVideo);
+        rig.Ads._rewardAd!.Close();
+        StepWhileDue(rig);
+        Assert.False(display.ShowsVideo);
+
+        // What a resting host does: frames while the engine asks for them, and not one more.
+        static void StepWhileDue(AdsRig rig)
+        {
+            Assert.Equal(0, rig.Engine.SecondsUntilDue());
+            for (var i = 0; i < 10 && rig.Engine.SecondsUntilDue() is 0; i++)
+                rig.Step();
+            Assert.True(rig.Engine.SecondsUntilDue() is not 0, "the engine never came to rest");
+        }
+    }
 }

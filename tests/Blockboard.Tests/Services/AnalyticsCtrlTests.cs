@@ -64,6 +64,8 @@ public sealed class AnalyticsCtrlTests
             Assert.Equal(3, analytics.listStringEvent.Count);
         });
         analytics.putEvent("event_rate", "star", "5");
+        // The lines are written on their own thread; quitting waits for them.
+        engine.Quit();
 
         var lines = File.ReadAllLines(directory.File(AnalyticsSdk.FileName)).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         Assert.Equal(["event_enter_board", "event_score", "click_setting_music", "event_rate"], lines.Select(l => l.GetProperty("name").GetString()));
@@ -121,6 +123,7 @@ public sealed class AnalyticsCtrlTests
         });
         for (var i = 0; i < 50; i++)
             analytics.putEvent("event_score", "score", (next++).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        engine.Quit();
         var logged = File.ReadAllLines(Path.Combine(directory.Path, AnalyticsSdk.FileName))
             .Select(line => JsonDocument.Parse(line).RootElement.GetProperty("params").GetProperty("score").GetString())
             .ToList();

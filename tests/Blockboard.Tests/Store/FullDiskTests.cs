@@ -43,8 +43,12 @@ public class FullDiskTests
         Assert.Equal(board, store.GetString("Board"));
         Assert.Equal(7, store.GetInt("Score"));
 
-        // With room again, the next change saves everything that was kept in memory.
+        // With room again, a flush tries again rather than taking the failed write for its answer.
         File.Delete(filler);
+        store.Flush();
+        Assert.Equal(board, StoreFiles.Keys(live).GetProperty("Board").GetString());
+
+        // And the next change saves everything that was kept in memory.
         store.SetInt("Score", 8);
         store.Flush();
         var keys = StoreFiles.Keys(live);

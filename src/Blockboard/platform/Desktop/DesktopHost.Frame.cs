@@ -14,15 +14,25 @@ public sealed partial class DesktopHost
     /// <summary>How often a paused app looks at its window again.</summary>
     const int PausedPollMilliseconds = 50;
 
+    /// <summary>How often a window at rest looks for input: about a frame, so a press is answered as fast as when drawing.</summary>
+    const int RestPollMilliseconds = 15;
+
+    static readonly ExposeWatch exposeWatch = new();
+
     bool closeRequested;
     bool inactive;
+    Engine? steppedEngine;
     TimeSpan? lastStep;
+    // Seconds after the last step at which the engine has timed work, as it said when the window came to rest.
+    double? restingUntilDue;
     string? reportedScreen;
     (Color Background, Action<IRenderer> Scene, Action<IOverlayCanvas> Overlay)? lastFrame;
 
     /// <summary>
-    /// One frame: window state, input, one engine step, drawing. Returns false when the host should stop
-    /// (window closed, signal, or the game asked to quit); the caller then quits the engine.
+    /// One frame: window state, input, one engine step, drawing. While nothing moves and no input arrives, nothing
+    /// is stepped or drawn: the window rests, looking for input about once a frame, and wakes for the engine's next
+    /// timed work. Returns false when the host should stop (window closed, signal, or the game asked to quit); the
+    /// caller then quits the engine.
     /// </summary>
     public bool RunFrame(Engine engine)
     {
@@ -31,24 +41,59 @@ public sealed partial class DesktopHost
         UpdateActivity(engine);
         if (inactive)
         {
-            // Paused: nothing to step, so look at the window a few times a second without spinning a core. A
-            // window left visible behind another is drawn again, so it never shows stale or damaged pixels.
-            Thread.Sleep(PausedPollMilliseconds);
-            if (Raylib.IsWindowMinimized())
-                Raylib.PollInputEvents();
-            else
+            // Paused: nothing to step. A window left visible behind another is drawn again when it is uncovered or
+            // resized, so it never shows damaged pixels, and otherwise left alone.
+            Rest(PausedPollMilliseconds);
+            if (!Raylib.IsWindowMinimized() && WindowDamaged())
                 DrawFrame(Letterbox, engine.LetterboxColor, engine.Draw, engine.DrawOverlay);
             return !ShouldStop(engine);
+        }
+        if (!ReferenceEquals(engine, steppedEngine))
+        {
+            // Another engine's last step and rest say nothing about this one's time.
+            steppedEngine = engine;
+            lastStep = null;
         }
         var letterbox = Letterbox;
         DeliverInput(engine, letterbox);
         var now = clock.Elapsed;
-        engine.Step((float)(lastStep is { } last ? Math.Min((now - last).TotalSeconds, MaxStepSeconds) : FirstStepSeconds));
+        var due = engine.SecondsUntilDue();
+        if (lastStep is { } previous && !(due <= (now - previous).TotalSeconds))
+        {
+            restingUntilDue = due;
+            if (WindowDamaged())
+                DrawFrame(letterbox, engine.LetterboxColor, engine.Draw, engine.DrawOverlay);
+            else
+                Rest((int)Math.Ceiling(Math.Clamp(((due ?? double.MaxValue) - (now - previous).TotalSeconds) * 1000, 0, RestPollMilliseconds)));
+            return !ShouldStop(engine);
+        }
+        engine.Step((float)StepSeconds(now));
         lastStep = now;
+        restingUntilDue = null;
         DrawFrame(letterbox, engine.LetterboxColor, engine.Draw, engine.DrawOverlay);
         ReportFirstFrame(engine.CurrentScreen);
         return !ShouldStop(engine);
     }
+
+    /// <summary>
+    /// The time the engine is stepped by. A stall counts as at most <see cref="MaxStepSeconds"/>; a rest counts as
+    /// far as the timed work it waited for, so that work comes due on time, but no further.
+    /// </summary>
+    double StepSeconds(TimeSpan now) =>
+        lastStep is { } last ? Math.Min((now - last).TotalSeconds, MaxStepSeconds + (restingUntilDue ?? 0)) : FirstStepSeconds;
+
+    /// <summary>Waits without drawing, then takes in what the window system sent meanwhile.</summary>
+    void Rest(int milliseconds)
+    {
+        if (milliseconds > 0)
+            Thread.Sleep(milliseconds);
+        Raylib.PollInputEvents();
+    }
+
+    /// <summary>Whether the window was resized or uncovered since the last look, so the last frame must be drawn again.</summary>
+    bool WindowDamaged() => exposeWatch.TakeExposed(WindowHandle) | Raylib.IsWindowResized();
+
+    static unsafe nint WindowHandle => (nint)Raylib.GetWindowHandle();
 
     /// <summary>One line per screen with the time from process start to its first drawn frame (the start-up benchmark reads it).</summary>
     void ReportFirstFrame(string? screen)

@@ -7,7 +7,10 @@ namespace Blockboard.Platform.Sdk;
 /// <summary>
 /// The local analytics service: every event sent is appended as one JSON line to <see cref="FileName"/> in the
 /// data directory, so the player can read exactly what is recorded. Nothing leaves the machine. Sends may come from
-/// any thread; a failed write is logged and the event dropped, never thrown into the game.
+/// any thread and return at once: one writer thread appends the lines in the order they were sent, so a slow or
+/// stuck disk never holds up a frame. A failed write is logged and the event dropped, never thrown into the game.
+/// The file is readable by the player only, and past <see cref="MaxFileBytes"/> it moves aside to
+/// <see cref="RotatedFileName"/> (replacing the one before), so years of play never fill a disk.
 /// </summary>
 public sealed class AnalyticsSdk
 {
@@ -16,8 +19,19 @@ public sealed class AnalyticsSdk
 
     public const string FileName = "analytics.jsonl";
 
+    public const string RotatedFileName = "analytics.1.jsonl";
+
+    public const long MaxFileBytes = 4 << 20;
+
+    const UnixFileMode PrivateFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
     readonly Lock fileGate = new();
     readonly TimeProvider time;
+    // Lines sent and not yet written, with their event names for the log; the writer thread and waiters meet on it.
+    readonly Queue<(byte[] Line, string Name)> pending = new();
+    long sentCount;
+    long doneCount;
+    Thread? writer;
 
     public AnalyticsSdk(string dataDirectory, TimeProvider? time = null)
     {
@@ -30,7 +44,30 @@ public sealed class AnalyticsSdk
 
     public string FilePath { get; }
 
+    public string RotatedFilePath => Path.Combine(DataDirectory, RotatedFileName);
+
     public RemoteConfig RemoteConfig { get; } = new();
+
+    /// <summary>
+    /// Waits at most <paramref name="timeout"/> until every event sent so far has been written (or has failed to be);
+    /// false when the disk did not let that happen in time.
+    /// </summary>
+    public bool Flush(TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        lock (pending)
+        {
+            var target = sentCount;
+            while (doneCount < target)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero)
+                    return false;
+                Monitor.Wait(pending, left);
+            }
+        }
+        return true;
+    }
 
     /// <summary>
     /// Checks on a pool thread that the analytics file can be written (making the directory if needed) and hands
@@ -82,19 +119,91 @@ public sealed class AnalyticsSdk
             Log.Warning("Analytics event without a name dropped.");
             return;
         }
+        byte[] line;
         try
         {
-            var line = EventLine(time.GetLocalNow(), name, parameterName, parameterValue);
+            line = EventLine(time.GetLocalNow(), name, parameterName, parameterValue);
+        }
+        catch (ArgumentException e)
+        {
+            Log.Warning($"Analytics event \"{name}\" not recorded: {e.Message}");
+            return;
+        }
+        lock (pending)
+        {
+            pending.Enqueue((line, name));
+            sentCount++;
+            if (writer is null)
+            {
+                writer = new Thread(WriteLines) { IsBackground = true, Name = "Analytics writer" };
+                writer.Start();
+            }
+            Monitor.PulseAll(pending);
+        }
+    }
+
+    void WriteLines()
+    {
+        while (true)
+        {
+            (byte[] Line, string Name)[] batch;
+            lock (pending)
+            {
+                while (pending.Count == 0)
+                    Monitor.Wait(pending);
+                batch = [.. pending];
+                pending.Clear();
+            }
+            try
+            {
+                WriteBatch(batch);
+            }
+            catch (Exception e)
+            {
+                // Thrown on this thread it would end the process; the batch is lost instead.
+                Log.Error($"Analytics writer failed: {e}");
+            }
+            lock (pending)
+            {
+                doneCount += batch.Length;
+                Monitor.PulseAll(pending);
+            }
+        }
+    }
+
+    void WriteBatch((byte[] Line, string Name)[] batch)
+    {
+        var next = 0;
+        try
+        {
             lock (fileGate)
             {
                 EnsureDirectory();
-                using var file = OpenForAppend();
-                WriteWholeLine(file, line);
+                var file = OpenForAppend();
+                try
+                {
+                    for (; next < batch.Length; next++)
+                    {
+                        if (file.Length > 0 && file.Length + batch[next].Line.Length > MaxFileBytes)
+                        {
+                            file.Dispose();
+                            File.Move(FilePath, RotatedFilePath, overwrite: true);
+                            file = OpenForAppend();
+                        }
+                        WriteWholeLine(file, batch[next].Line);
+                    }
+                }
+                finally
+                {
+                    file.Dispose();
+                }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Warning($"Analytics event \"{name}\" not recorded: {e.Message}");
+            // The disk said no: this event and the rest of the batch are lost, one line for all of them.
+            var lost = batch.Length - next;
+            Log.Warning($"Analytics event \"{batch[Math.Min(next, batch.Length - 1)].Name}\" not recorded{(lost > 1 ? $" (nor {lost - 1} after it)" : "")}: {e.Message}");
         }
     }
 
@@ -121,8 +230,9 @@ public sealed class AnalyticsSdk
     }
 
     /// <summary>
-    /// Writes the line in one call. A file whose last line was cut off (a crash, a full disk) gets its line ended
-    /// first, and a write that fails part-way is cut back, so every line stays whole.
+    /// Writes the line straight to the file (the stream keeps no buffer, so nothing is left to write later). A file
+    /// whose last line was cut off (a crash) gets its line ended first, and a write that fails part-way (a full disk)
+    /// is cut back, so every line stays whole.
     /// </summary>
     static void WriteWholeLine(FileStream file, byte[] line)
     {
@@ -132,7 +242,6 @@ public sealed class AnalyticsSdk
             if (start > 0 && EndsUnfinished(file))
                 file.Write("\n"u8);
             file.Write(line);
-            file.Flush();
         }
         catch (IOException)
         {
@@ -157,5 +266,16 @@ public sealed class AnalyticsSdk
             Directory.CreateDirectory(DataDirectory, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 
-    FileStream OpenForAppend() => new(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+    /// <summary>The file, made readable by the player only (a file left by an older version too), unbuffered.</summary>
+    FileStream OpenForAppend()
+    {
+        var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.Read, BufferSize = 0 };
+        if (OperatingSystem.IsWindows())
+            return new FileStream(FilePath, options);
+        options.UnixCreateMode = PrivateFile;
+        var file = new FileStream(FilePath, options);
+        if (File.GetUnixFileMode(file.SafeFileHandle) != PrivateFile)
+            File.SetUnixFileMode(file.SafeFileHandle, PrivateFile);
+        return file;
+    }
 }
