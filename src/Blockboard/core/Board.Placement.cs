@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Blockboard.Core.Model;
 using Blockboard.Platform;
 using Blockboard.Record;
 using Blockboard.Screens;
@@ -26,7 +27,7 @@ public sealed partial class Board
             return;
         var user = UserManager.instance;
         user?.BeginMove();
-        user?.AddScore(puzzleNode.squareList.Count);
+        Score(user, Mode.Points(puzzleNode.squareList.Count, 0));
         var layers = new List<ScreenObject>();
         for (var k = 0; k < puzzleNode.squareList.Count; k++)
         {
@@ -92,7 +93,7 @@ public sealed partial class Board
         TryClearRow(move.Rows);
         var n = move.Rows.Count + move.Cols.Count;
         var user = UserManager.instance;
-        var tutorial = user is { } t && !t.TutorialFinished();
+        var tutorial = Mode.IsTutorial;
         if (n == 0)
         {
             continueClearNumber = 0;
@@ -105,7 +106,7 @@ public sealed partial class Board
         }
         continueClearNumber += 1;
         AudioManager.instance?.PlaySound("LineBreak" + continueClearNumber);
-        user?.AddScore(LineScore(n));
+        Score(user, Mode.Points(0, n));
         if (n - 1 < winNumberList.Count)
         {
             winNumberList[n - 1].Position = move.DropPosition;
@@ -127,7 +128,7 @@ public sealed partial class Board
     }
 
     /// <summary>The line part of a move's score: 5 x n x (n + 1) for n lines at once.</summary>
-    public static int LineScore(int lines) => 5 * lines * (lines + 1);
+    public static int LineScore(int lines) => PlayMode.LinePoints(lines);
 
     IEnumerator CleanEffectList(int clearNumber, bool tutorial)
     {
@@ -200,6 +201,13 @@ public sealed partial class Board
     public float GetEffectRowPosition(int r) => cellList[(r - 1) * colNum + 1].LocalPosition.Y;
 
     public void AddCheatScore(int score) => UserManager.instance?.AddScore(score);
+
+    /// <summary>A move's points go to the record; a mode that scores nothing leaves the score alone.</summary>
+    static void Score(UserManager? user, int points)
+    {
+        if (points > 0)
+            user?.AddScore(points);
+    }
 
     void ClearCell(int p)
     {

@@ -1,3 +1,4 @@
+using Blockboard.Core.Model;
 using Blockboard.Platform;
 using Blockboard.Record;
 
@@ -110,12 +111,7 @@ public sealed partial class Board
     public List<int> GetClearCol(List<int>? extraCells) => LineTests.GetClearCol(occupancy | LineTests.ExtraCells(extraCells));
 
     /// <summary>During the tutorial's first two steps the piece previews only on its one target cell.</summary>
-    bool PassesTutorialGate(int anchor)
-    {
-        if (UserManager.instance is not { } user || user.TutorialFinished())
-            return true;
-        return TutorialTarget(user.GetTutorialStep()) is not { } target || anchor == target + 1;
-    }
+    bool PassesTutorialGate(int anchor) => Mode.Allows(anchor - 1);
 
     void Recolour(int p, int colour)
     {

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Blockboard.Core;
+using Blockboard.Core.Model;
 using Blockboard.Platform;
 using Blockboard.Record;
 using Blockboard.Services;
@@ -95,7 +96,7 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
     /// <summary>Placed where the preview allows, else back to the tray.</summary>
     bool Drop()
     {
-        var tutorial = UserManager.instance is { } player && !player.TutorialFinished();
+        var mode = Board.instance?.Mode ?? PlayMode.Classic;
         PlacePuzzle();
         if (puzzleNode.squareList.Count > 0)
         {
@@ -105,7 +106,7 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
         }
         lifted = false;
         Object.SortingOrder = null;
-        PuzzleNodeBuilder.instance?.MovePlaced(Object, tutorial);
+        PuzzleNodeBuilder.instance?.MovePlaced(Object, mode);
         return true;
     }
 

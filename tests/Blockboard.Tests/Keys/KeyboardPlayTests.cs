@@ -2,6 +2,7 @@ using System.Numerics;
 using Blockboard.Core;
 using Blockboard.Platform;
 using Blockboard.Screens;
+using Blockboard.Services;
 using Blockboard.Tests.Game;
 
 namespace Blockboard.Tests.Keys;
@@ -205,6 +206,25 @@ public sealed class KeyboardPlayTests
         Assert.Equal(3 + Board.LineScore(1) + 1, game.User.GetScore());
         Assert.Equal([square], Enumerable.Range(0, 64).Where(game.Board.IsOccupied));
         Assert.Equal(0, game.Engine.CallbackErrors);
+    }
+
+    [Fact]
+    public void The_keys_pick_nothing_during_the_revive_entrance_and_play_on_after_it()
+    {
+        var game = GameFixture.Playing(GameFixture.BoardWith(DealRig.AllBut(DealRig.IsolatedHoles)), "0/9/-1", score: 40, ads: true);
+        game.Press(HostKey.One, HostKey.Enter);
+        game.Host.Advance(0.8f);
+        AdReviveManager.instance!.Show(false);
+        game.Host.Advance(0.3f);
+        AdReviveManager.instance!.OnAdWatchSuccess();
+        game.Tray.ShowPuzzleEffectAfterAdRevived();
+        game.Host.Advance(0.1f);
+        game.Press(HostKey.One);
+        game.Press(HostKey.Tab);
+        Assert.Null(Keys.PickedSlot);
+        game.Host.Advance(3f);
+        game.Press(HostKey.One);
+        Assert.Equal(0, Keys.PickedSlot);
     }
 
     public static TheoryData<string> Interruptions => ["gear", "pause", "replay"];
