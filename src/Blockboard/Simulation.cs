@@ -73,10 +73,8 @@ static class Simulation
             var node = holder.puzzleNode;
             for (var anchor = 0; anchor < board.Shape.CellCount; anchor++)
             {
-                if (!board.Fits(node, anchor))
+                if (board.Plan(node, anchor) is not { Lines: var lines })
                     continue;
-                var cells = PlacementMasks.Positions(board.Shape, node.Piece, anchor);
-                var lines = board.GetClearRow(cells).Count + board.GetClearCol(cells).Count;
                 if (lines > bestLines)
                     (bestLines, bestSlot, bestCell) = (lines, slot, anchor);
             }

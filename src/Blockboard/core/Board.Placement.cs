@@ -19,11 +19,12 @@ public sealed partial class Board
         ShowHint(cellhintList, 0, false);
         puzzleNode.CloseClearImage();
         AudioManager.instance?.PlaySound("BlockPlace");
-        var cells = canPlacePuzzle ? LandingCells(puzzleNode) : null;
+        var plan = canPlacePuzzle ? LandingPlan(puzzleNode) : null;
+        var cells = plan is { } landing ? Shape.Cells(puzzleNode.Piece, landing.Anchor) : null;
         // A refused drop puts back the colours the preview lent to the lines it would have completed.
         ClearPreShow(cells is null);
         canPlacePuzzle = false;
-        if (cells is null)
+        if (cells is null || plan is not { } placed)
             return;
         var user = UserManager.instance;
         user?.BeginMove();
@@ -42,8 +43,8 @@ public sealed partial class Board
             Engine.Tweens.MoveLocal(square, Vector2.Zero, placePuzzleSpeed);
         }
         // A line a move still sliding in has completed is that move's to clear and score, not this one's too.
-        var rows = GetClearRow(null);
-        var cols = GetClearCol(null);
+        var rows = OccupancyMask.LineNumbers(placed.FullRows);
+        var cols = OccupancyMask.LineNumbers(placed.FullColumns);
         foreach (var pending in pendingMoves)
         {
             rows.RemoveAll(pending.Rows.Contains);
@@ -58,13 +59,13 @@ public sealed partial class Board
         tutorialFinger.SetActive(false);
     }
 
-    /// <summary>The cell positions the piece would fill with its anchor square where it is now; null where it does not fit.</summary>
-    List<int>? LandingCells(PuzzleNode puzzleNode)
+    /// <summary>The plan of the piece with its anchor square where it is now, checked against the board again; null where it does not fit.</summary>
+    MovePlan? LandingPlan(PuzzleNode puzzleNode)
     {
-        if (puzzleNode.squareList.Count == 0 || puzzleNode.squareList.Count != puzzleNode.indexList.Count)
+        if (puzzleNode.squareList.Count == 0 || puzzleNode.squareList.Count != puzzleNode.Piece.Count)
             return null;
         var anchor = GetCellindex(puzzleNode.squareList[0].Position);
-        return anchor == 0 ? null : FitSearch.LandingCells(occupancy, puzzleNode.PlacementMasks, puzzleNode.Piece, anchor - 1);
+        return anchor == 0 ? null : MovePlan.Make(Shape, occupancy, puzzleNode.PlacementMasks, anchor - 1);
     }
 
     IEnumerator ClearCanvas(PendingMove move)

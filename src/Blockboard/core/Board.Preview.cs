@@ -21,11 +21,10 @@ public sealed partial class Board
         }
         if (!PassesTutorialGate(anchor))
             return;
-        // The table says at once whether every square is on the board and over a free cell.
-        var masks = puzzleNode.PlacementMasks;
+        // The plan says at once whether every square is on the board and over a free cell, and what it completes.
         Span<int> cells = stackalloc int[puzzleNode.squareList.Count];
-        if (!PlacementMasks.FitsAt(occupancy, masks, anchor - 1) || puzzleNode.Piece.Count != cells.Length
-            || !Shape.TryCells(puzzleNode.Piece, anchor - 1, cells))
+        if (MovePlan.Make(Shape, occupancy, puzzleNode.PlacementMasks, anchor - 1) is not { } plan
+            || puzzleNode.Piece.Count != cells.Length || !Shape.TryCells(puzzleNode.Piece, anchor - 1, cells))
         {
             puzzleNode.CloseClearImage();
             return;
@@ -37,10 +36,8 @@ public sealed partial class Board
             ShowPreShowEffects(puzzleNode.squareList[k], cellList[cells[k]]);
             prePreShowCellList.Add(cellList[cells[k]]);
         }
-        var landing = masks[anchor - 1];
         canPlacePuzzle = true;
-        var rows = OccupancyMask.FullRows(occupancy | landing, Shape);
-        var cols = OccupancyMask.FullColumns(occupancy | landing, Shape);
+        var (rows, cols) = (plan.FullRows, plan.FullColumns);
         if (rows != 0 || cols != 0)
             puzzleNode.ShowClearImage();
         else
@@ -102,9 +99,11 @@ public sealed partial class Board
     public void SetCanPreShow(bool canPlay) => canPlacePuzzle = canPlay;
 
     /// <summary>The piece fits with its first square on cell position <paramref name="anchor"/>, and the tutorial allows it there.</summary>
-    public bool Fits(PuzzleNode node, int anchor) =>
-        node.squareList.Count > 0 && anchor >= 0 && anchor < node.PlacementMasks.Length
-        && PlacementMasks.FitsAt(occupancy, node.PlacementMasks, anchor) && PassesTutorialGate(anchor + 1);
+    public bool Fits(PuzzleNode node, int anchor) => Plan(node, anchor) is not null;
+
+    /// <summary>What the piece would do with its first square on <paramref name="anchor"/>; null where it does not fit or the tutorial forbids it.</summary>
+    public MovePlan? Plan(PuzzleNode node, int anchor) =>
+        node.squareList.Count == 0 || !PassesTutorialGate(anchor + 1) ? null : MovePlan.Make(Shape, occupancy, node.PlacementMasks, anchor);
 
     public List<int> GetClearRow(List<int>? extraCells) => LineTests.GetClearRow(occupancy | LineTests.ExtraCells(extraCells));
 

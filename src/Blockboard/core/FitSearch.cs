@@ -21,13 +21,4 @@ public static class FitSearch
             result.Add(PlacementMasks.Positions(BoardShape.Classic, piece, anchors[i]));
         return result;
     }
-
-    /// <summary>
-    /// The cell positions a piece fills with its anchor on cell position <paramref name="anchor"/> (in the piece's
-    /// order), or null where it does not fit there: a square off the board or over an occupied cell.
-    /// </summary>
-    public static List<int>? LandingCells(ulong occupied, ulong[] placements, PieceShape piece, int anchor) =>
-        anchor >= 0 && anchor < placements.Length && PlacementMasks.FitsAt(occupied, placements, anchor)
-            ? PlacementMasks.Positions(BoardShape.Classic, piece, anchor)
-            : null;
 }

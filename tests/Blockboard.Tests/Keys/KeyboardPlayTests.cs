@@ -36,10 +36,8 @@ public sealed class KeyboardPlayTests
                 continue;
             for (var anchor = 0; anchor < 64; anchor++)
             {
-                if (!game.Board.Fits(holder.puzzleNode, anchor))
+                if (game.Board.Plan(holder.puzzleNode, anchor) is not { Lines: var lines })
                     continue;
-                var cells = PlacementMasks.Positions(game.Board.Shape, holder.puzzleNode.Piece, anchor);
-                var lines = game.Board.GetClearRow(cells).Count + game.Board.GetClearCol(cells).Count;
                 if (lines > bestLines)
                     (best, bestLines) = ((slot, anchor), lines);
             }
