@@ -29,6 +29,29 @@ public sealed class SavedGameTests
     }
 
     [Theory]
+    // A game saved as ended: an empty board under the flag; the next start begins afresh from 0.
+    [InlineData(new int[0], 180, 0, 0)]
+    // Squares under the flag: a game that went on after an ended one, whose flag an older build left standing.
+    [InlineData(new[] { 5, 9 }, 180, 180, 2)]
+    public void A_game_saved_as_ended_starts_afresh_and_the_flag_is_cleared(int[] cells, int storedScore, int score, int squares)
+    {
+        var game = new GameFixture(store =>
+        {
+            store.SetInt("TutorialStep", 4);
+            store.SetString("Board", GameFixture.BoardWith(cells));
+            store.SetString("PuzzleId", "-1/-1/-1");
+            store.SetInt("Score", storedScore);
+            store.SetInt("GameEnd", 1);
+        });
+        Assert.Equal(score, game.User.GetScore());
+        Assert.Equal(score, game.Store.GetInt("Score"));
+        Assert.False(game.User.GamEnd());
+        Assert.Equal(0, game.Store.GetInt("GameEnd"));
+        Assert.Equal(squares, game.Occupied);
+        Assert.DoesNotContain(-1, game.Tray.GetCurrentPuzzleId());
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("///////////////////////////////////////////////////////////////")]
     public void An_empty_board_text_restores_nothing(string text)
