@@ -8,7 +8,8 @@ namespace Blockboard;
 
 /// <summary>
 /// Plays whole games on the headless host with a simple greedy player, for tuning the block configuration:
-/// each move drags the piece that clears the most lines (else the first that fits) onto its best place.
+/// each move places the piece that clears the most lines (else the first that fits) on its best place, through
+/// the tray's one entry for a move, as the keys do.
 /// </summary>
 static class Simulation
 {
@@ -54,8 +55,9 @@ static class Simulation
             // The end flag is only the last check's answer (a forced deal is not checked), so the player looks for itself.
             if (!TryBestMove(Board.instance!, PuzzleNodeBuilder.instance!, out var slot, out var cell))
                 break;
-            PieceDrag.Drop(host, slot, cell);
-            host.Advance(0.5f);
+            PuzzleNodeBuilder.instance!.TryPlace(slot, cell);
+            // Long enough for the move to settle (the tray goes on 0.1 s after a drop); its effects may still run.
+            host.Advance(0.15f);
         }
         return count;
     }
@@ -64,37 +66,20 @@ static class Simulation
     {
         (bestSlot, bestCell) = (-1, -1);
         var bestLines = -1;
-        var occupied = Enumerable.Range(0, 64).Select(board.IsOccupied).ToArray();
         for (var slot = 0; slot < tray.nowBlockList.Count; slot++)
         {
-            if (PuzzleNodeBuilder.HolderOf(tray.nowBlockList[slot]) is not { } holder || holder.puzzleNode.squareList.Count == 0 || !holder.puzzleNode.CanBePlaced())
+            if (PuzzleNodeBuilder.HolderOf(tray.nowBlockList[slot]) is not { CanLift: true } holder)
                 continue;
-            var offsets = holder.puzzleNode.indexList;
-            for (var anchor = 0; anchor < 64; anchor++)
+            var node = holder.puzzleNode;
+            for (var anchor = 0; anchor < board.Shape.CellCount; anchor++)
             {
-                if (Cells(occupied, offsets, anchor) is not { } cells)
+                if (board.Plan(node, anchor) is not { Lines: var lines })
                     continue;
-                var lines = LineTests.GetClearRow(occupied, cells).Count + LineTests.GetClearCol(occupied, cells).Count;
                 if (lines > bestLines)
                     (bestLines, bestSlot, bestCell) = (lines, slot, anchor);
             }
         }
         return bestSlot >= 0;
-    }
-
-    static List<int>? Cells(bool[] occupied, List<int> offsets, int anchor)
-    {
-        if (occupied[anchor])
-            return null;
-        var cells = new List<int> { anchor };
-        for (var k = 1; k < offsets.Count; k++)
-        {
-            var t = offsets[k] + anchor - offsets[0];
-            if (t < 0 || t >= 64 || occupied[t] || !FitSearch.CellInBound(anchor, offsets[k], offsets[0], 8))
-                return null;
-            cells.Add(t);
-        }
-        return cells;
     }
 
     static int Median(List<int> values)

@@ -9,13 +9,10 @@ public sealed partial class Board
 {
     /// <summary>Where the piece fits: none, one, or two position lists (the search stops at two).</summary>
     public List<List<int>> GetPossiblePositionList(PuzzleNode node) =>
-        FitSearch.GetPossiblePositionList(occupancy, node.PlacementMasks, node.indexList);
+        FitSearch.GetPossiblePositionList(occupancy, node.PlacementMasks, node.Piece);
 
     /// <summary>Whether the shape fits anywhere on the board as it is now; allocates nothing.</summary>
     public bool FitsAnywhere(PuzzleNodeBase shape) => shape.squareCoordList.Count == 1 || PlacementMasks.FitsAnywhere(occupancy, shape.PlacementMasks);
-
-    public bool CellInBound(int firstCellIndex, int curCellIndex, int initCellIndex) =>
-        FitSearch.CellInBound(firstCellIndex, curCellIndex, initCellIndex, colNum);
 
     /// <summary>
     /// A piece that fits nowhere is greyed so it cannot be lifted; one square always fits. The grey fades only
@@ -62,7 +59,7 @@ public sealed partial class Board
     {
         Span<int> anchors = stackalloc int[FitSearch.MaxResults];
         if (PlacementMasks.FirstFits(occupancy, node.PlacementMasks, anchors) == 1)
-            ShowHint(PlacementMasks.Positions(anchors[0], node.indexList), node.ColourIndex, true);
+            ShowHint(PlacementMasks.Positions(Shape, node.Piece, anchors[0]), node.ColourIndex, true);
     }
 
     public void ShowHint(List<int> positionList, int imageIndex, bool show)

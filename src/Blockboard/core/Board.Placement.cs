@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Blockboard.Core.Model;
 using Blockboard.Platform;
 using Blockboard.Record;
 using Blockboard.Screens;
@@ -18,16 +19,17 @@ public sealed partial class Board
         ShowHint(cellhintList, 0, false);
         puzzleNode.CloseClearImage();
         AudioManager.instance?.PlaySound("BlockPlace");
-        var cells = canPlacePuzzle ? LandingCells(puzzleNode) : null;
+        var plan = canPlacePuzzle ? LandingPlan(puzzleNode) : null;
+        var cells = plan is { } landing ? Shape.Cells(puzzleNode.Piece, landing.Anchor) : null;
         // A refused drop puts back the colours the preview lent to the lines it would have completed.
         ClearPreShow(cells is null);
         canPlacePuzzle = false;
-        if (cells is null)
+        if (cells is null || plan is not { } placed)
             return;
         var user = UserManager.instance;
         var scoreBefore = user?.GetScore() ?? 0;
         user?.BeginMove();
-        user?.AddScore(puzzleNode.squareList.Count);
+        Score(user, Mode.Points(puzzleNode.squareList.Count, 0));
         var layers = new List<ScreenObject>();
         for (var k = 0; k < puzzleNode.squareList.Count; k++)
         {
@@ -41,7 +43,15 @@ public sealed partial class Board
             square.GetComponent<PuzzleSquare>()?.HideAllEdges();
             Engine.Tweens.MoveLocal(square, Vector2.Zero, placePuzzleSpeed);
         }
-        var move = new PendingMove(layers, GetClearRow(null), GetClearCol(null), tempPosition, scoreBefore);
+        // A line a move still sliding in has completed is that move's to clear and score, not this one's too.
+        var rows = OccupancyMask.LineNumbers(placed.FullRows);
+        var cols = OccupancyMask.LineNumbers(placed.FullColumns);
+        foreach (var pending in pendingMoves)
+        {
+            rows.RemoveAll(pending.Rows.Contains);
+            cols.RemoveAll(pending.Cols.Contains);
+        }
+        var move = new PendingMove(layers, rows, cols, tempPosition, scoreBefore);
         pendingMoves.Add(move);
         GameScope.RunStep(this, ClearCanvas(move));
         puzzleNode.squareList.Clear();
@@ -50,13 +60,13 @@ public sealed partial class Board
         tutorialFinger.SetActive(false);
     }
 
-    /// <summary>The cell positions the piece would fill with its anchor square where it is now; null where it does not fit.</summary>
-    List<int>? LandingCells(PuzzleNode puzzleNode)
+    /// <summary>The plan of the piece with its anchor square where it is now, checked against the board again; null where it does not fit.</summary>
+    MovePlan? LandingPlan(PuzzleNode puzzleNode)
     {
-        if (puzzleNode.squareList.Count == 0 || puzzleNode.squareList.Count != puzzleNode.indexList.Count)
+        if (puzzleNode.squareList.Count == 0 || puzzleNode.squareList.Count != puzzleNode.Piece.Count)
             return null;
         var anchor = GetCellindex(puzzleNode.squareList[0].Position);
-        return anchor == 0 ? null : FitSearch.LandingCells(occupancy, puzzleNode.PlacementMasks, puzzleNode.indexList, anchor - 1);
+        return anchor == 0 ? null : MovePlan.Make(Shape, occupancy, puzzleNode.PlacementMasks, anchor - 1);
     }
 
     IEnumerator ClearCanvas(PendingMove move)
@@ -104,7 +114,7 @@ public sealed partial class Board
             clearWaves.Add(ClearWave.Start(Object, cleared, drop / Object.LocalScale).Object);
         var n = move.Rows.Count + move.Cols.Count;
         var user = UserManager.instance;
-        var tutorial = user is { } t && !t.TutorialFinished();
+        var tutorial = Mode.IsTutorial;
         if (n == 0)
         {
             continueClearNumber = 0;
@@ -118,7 +128,7 @@ public sealed partial class Board
         }
         continueClearNumber += 1;
         AudioManager.instance?.PlaySound("LineBreak" + continueClearNumber);
-        user?.AddScore(LineScore(n));
+        Score(user, Mode.Points(0, n));
         MoveEffects.Queue(this, move.DropPosition, n, continueClearNumber, AllClear(), Earned(move));
         if (n >= startShowTextNumber)
             AudioManager.instance?.PlaySound("WinEffect" + n);
@@ -135,7 +145,7 @@ public sealed partial class Board
     static int Earned(PendingMove move) => Math.Max(0, (UserManager.instance?.GetScore() ?? 0) - move.ScoreBefore);
 
     /// <summary>The line part of a move's score: 5 x n x (n + 1) for n lines at once.</summary>
-    public static int LineScore(int lines) => 5 * lines * (lines + 1);
+    public static int LineScore(int lines) => PlayMode.LinePoints(lines);
 
     /// <summary>The line flashes and badges go this long after the clear; "All Clear!" shows after them.</summary>
     public const float EffectSeconds = 0.65f;
@@ -213,6 +223,13 @@ public sealed partial class Board
     public float GetEffectRowPosition(int r) => cellList[(r - 1) * colNum + 1].LocalPosition.Y;
 
     public void AddCheatScore(int score) => UserManager.instance?.AddScore(score);
+
+    /// <summary>A move's points go to the record; a mode that scores nothing leaves the score alone.</summary>
+    static void Score(UserManager? user, int points)
+    {
+        if (points > 0)
+            user?.AddScore(points);
+    }
 
     void ClearCell(int p)
     {

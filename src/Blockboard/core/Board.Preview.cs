@@ -1,3 +1,4 @@
+using Blockboard.Core.Model;
 using Blockboard.Platform;
 using Blockboard.Record;
 
@@ -20,32 +21,23 @@ public sealed partial class Board
         }
         if (!PassesTutorialGate(anchor))
             return;
-        var colour = puzzleNode.ColourIndex;
-        var anchorCell = CellAt(anchor - 1);
-        anchorCell.ShowPreShowImage(colour);
-        ShowPreShowEffects(puzzleNode.squareList[0], cellList[anchor - 1]);
-        prePreShowCellList.Add(cellList[anchor - 1]);
-        var landing = OccupancyMask.Bit(anchor - 1);
-        for (var k = 1; k < puzzleNode.squareList.Count; k++)
+        // The plan says at once whether every square is on the board and over a free cell, and what it completes.
+        Span<int> cells = stackalloc int[puzzleNode.squareList.Count];
+        if (MovePlan.Make(Shape, occupancy, puzzleNode.PlacementMasks, anchor - 1) is not { } plan
+            || puzzleNode.Piece.Count != cells.Length || !Shape.TryCells(puzzleNode.Piece, anchor - 1, cells))
         {
-            var p = puzzleNode.indexList[k] + anchor - puzzleNode.indexList[0];
-            var square = puzzleNode.squareList[k];
-            if (p < 1 || p > rowNum * colNum || IsOccupied(p - 1) || !CellInBound(anchor - 1, puzzleNode.indexList[k], puzzleNode.indexList[0]))
-            {
-                ClearPreShow(true);
-                puzzleNode.CloseClearImage();
-                break;
-            }
-            CellAt(p - 1).ShowPreShowImage(colour);
-            ShowPreShowEffects(square, cellList[p - 1]);
-            prePreShowCellList.Add(cellList[p - 1]);
-            landing |= OccupancyMask.Bit(p - 1);
-        }
-        if (prePreShowCellList.Count == 0)
+            puzzleNode.CloseClearImage();
             return;
+        }
+        var colour = puzzleNode.ColourIndex;
+        for (var k = 0; k < cells.Length; k++)
+        {
+            CellAt(cells[k]).ShowPreShowImage(colour);
+            ShowPreShowEffects(puzzleNode.squareList[k], cellList[cells[k]]);
+            prePreShowCellList.Add(cellList[cells[k]]);
+        }
         canPlacePuzzle = true;
-        var rows = OccupancyMask.FullRows(occupancy | landing);
-        var cols = OccupancyMask.FullColumns(occupancy | landing);
+        var (rows, cols) = (plan.FullRows, plan.FullColumns);
         if (rows != 0 || cols != 0)
             puzzleNode.ShowClearImage();
         else
@@ -106,17 +98,19 @@ public sealed partial class Board
 
     public void SetCanPreShow(bool canPlay) => canPlacePuzzle = canPlay;
 
+    /// <summary>The piece fits with its first square on cell position <paramref name="anchor"/>, and the tutorial allows it there.</summary>
+    public bool Fits(PuzzleNode node, int anchor) => Plan(node, anchor) is not null;
+
+    /// <summary>What the piece would do with its first square on <paramref name="anchor"/>; null where it does not fit or the tutorial forbids it.</summary>
+    public MovePlan? Plan(PuzzleNode node, int anchor) =>
+        node.squareList.Count == 0 || !PassesTutorialGate(anchor + 1) ? null : MovePlan.Make(Shape, occupancy, node.PlacementMasks, anchor);
+
     public List<int> GetClearRow(List<int>? extraCells) => LineTests.GetClearRow(occupancy | LineTests.ExtraCells(extraCells));
 
     public List<int> GetClearCol(List<int>? extraCells) => LineTests.GetClearCol(occupancy | LineTests.ExtraCells(extraCells));
 
     /// <summary>During the tutorial's first two steps the piece previews only on its one target cell.</summary>
-    bool PassesTutorialGate(int anchor)
-    {
-        if (UserManager.instance is not { } user || user.TutorialFinished())
-            return true;
-        return TutorialTarget(user.GetTutorialStep()) is not { } target || anchor == target + 1;
-    }
+    bool PassesTutorialGate(int anchor) => Mode.Allows(anchor - 1);
 
     void Recolour(int p, int colour)
     {

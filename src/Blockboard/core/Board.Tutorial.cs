@@ -1,3 +1,5 @@
+using System.Globalization;
+using Blockboard.Core.Model;
 using Blockboard.Platform;
 using Blockboard.Record;
 using Blockboard.Screens;
@@ -9,43 +11,44 @@ public sealed partial class Board
 {
     public int tutPuzzleColor;
 
-    // Each step's board is completed by its one piece and holds nothing else, so the right drop empties the board.
-    public readonly List<int> tutorialStepOneBoard = [2, 3, 4, 10, 11, 12, 18, 19, 20, 34, 35, 36, 42, 43, 44, 50, 51, 52, 58, 59, 60];
-    public readonly List<int> stepOneCanPlaceList = [26, 27, 28];
-    public readonly List<int> tutorialStepTwoBoard = [16, 24, 32, 17, 25, 33, 18, 26, 34, 20, 28, 36, 21, 29, 37, 22, 30, 38, 23, 31, 39];
-    public readonly List<int> stepTwoCanPlaceList = [19, 27, 35];
-    public readonly List<int> tutorialStepThreeBoard = [16, 24, 32, 17, 25, 33, 21, 29, 37, 22, 30, 38, 23, 31, 39, 2, 3, 4, 10, 11, 12, 42, 43, 44, 50, 51, 52, 58, 59, 60];
-    public readonly List<int> stepThreeCanPlaceList = [19, 27, 35, 18, 26, 34, 20, 28, 36];
+    public readonly List<int> tutorialStepOneBoard = [.. PlayMode.TutorialSteps[0].Board];
+    public readonly List<int> stepOneCanPlaceList = [.. PlayMode.TutorialSteps[0].Hint];
+    public readonly List<int> tutorialStepTwoBoard = [.. PlayMode.TutorialSteps[1].Board];
+    public readonly List<int> stepTwoCanPlaceList = [.. PlayMode.TutorialSteps[1].Hint];
+    public readonly List<int> tutorialStepThreeBoard = [.. PlayMode.TutorialSteps[2].Board];
+    public readonly List<int> stepThreeCanPlaceList = [.. PlayMode.TutorialSteps[2].Hint];
+
+    /// <summary>The rules in force: the tutorial step the player is at, or the ordinary game.</summary>
+    public PlayMode Mode => UserManager.instance is { } user ? PlayMode.ForStep(user.GetTutorialStep()) : PlayMode.Classic;
 
     public void TutorialStart(bool generateBlocks)
     {
         tutorialMask.SetActive(true);
         var tray = PuzzleNodeBuilder.instance;
-        switch (UserManager.instance?.GetTutorialStep())
+        var step = Mode.Step;
+        if (step is not null)
+        {
+            ForceSetBoard([.. step.Board], [.. step.Hint], step.BoardColour);
+            tutPuzzleColor = step.PieceColour;
+            tray?.SetSavedPuzzleIdList(["-1", step.PieceId.ToString(CultureInfo.InvariantCulture), "-1"]);
+        }
+        // What each step shows around its board: the masks, the hand and its glowing target.
+        switch (step?.Number)
         {
             case 3:
                 tutorialMaskTwo.SetActive(false);
-                ForceSetBoard(tutorialStepThreeBoard, stepThreeCanPlaceList, (int)CellImage.Yellow);
-                tutPuzzleColor = (int)CellImage.Purple;
-                tray?.SetSavedPuzzleIdList(["-1", "18", "-1"]);
                 AdsManager.instance?.RequestBanner();
                 break;
             case 2:
                 tutorialMaskOne.SetActive(false);
                 tutorialMaskTwo.SetActive(true);
                 tutorialFinger.SetActive(true);
-                ForceSetBoard(tutorialStepTwoBoard, stepTwoCanPlaceList, (int)CellImage.Green);
-                tutPuzzleColor = (int)CellImage.Purple;
                 showTutorialHint(2, true);
-                tray?.SetSavedPuzzleIdList(["-1", "7", "-1"]);
                 break;
             case 1:
                 tutorialMaskOne.SetActive(true);
                 tutorialFinger.SetActive(true);
-                ForceSetBoard(tutorialStepOneBoard, stepOneCanPlaceList, (int)CellImage.Yellow);
-                tutPuzzleColor = (int)CellImage.Red;
                 showTutorialHint(1, true);
-                tray?.SetSavedPuzzleIdList(["-1", "8", "-1"]);
                 break;
             default:
                 tutorialMask.SetActive(false);
@@ -58,17 +61,9 @@ public sealed partial class Board
         if (!generateBlocks)
             return;
         tray?.BuildRandomBlock(false, 1, false);
-        if (TutorialTarget(UserManager.instance?.GetTutorialStep() ?? 0) is { } target)
+        if (step?.Target is { } target)
             AimTutorialFinger(target);
     }
-
-    /// <summary>The cell position the piece's anchor square must land on in a guided step; null for a free step.</summary>
-    static int? TutorialTarget(int step) => step switch
-    {
-        1 => 26,
-        2 => 35,
-        _ => null,
-    };
 
     /// <summary>The hand glides from the middle of the step's slot to the pointer position that drops its piece on the target.</summary>
     void AimTutorialFinger(int target)
@@ -94,14 +89,10 @@ public sealed partial class Board
 
     public void showTutorialHint(int index, bool show)
     {
-        var cells = index switch
-        {
-            1 => stepOneCanPlaceList,
-            2 => stepTwoCanPlaceList,
-            _ => null,
-        };
-        if (cells is null)
+        // Only the guided steps glow; the third is free.
+        if (PlayMode.ForStep(index).Step is not { Target: not null } step)
             return;
+        var cells = step.Hint;
         foreach (var p in cells)
             cellList[p].GetComponent<PuzzleCell>()?.preShowImage.SetActive(show);
     }

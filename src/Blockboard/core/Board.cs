@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blockboard.Core.Model;
 using Blockboard.Platform;
 using Blockboard.Record;
 using Blockboard.Screens;
@@ -14,8 +15,8 @@ public sealed partial class Board : Behaviour
 {
     public static Board? instance => Engine.Instance<Board>();
 
-    public int rowNum = 8;
-    public int colNum = 8;
+    public int rowNum = BoardShape.Classic.Rows;
+    public int colNum = BoardShape.Classic.Columns;
     public List<ScreenObject> cellList = [];
     public List<ScreenObject> winNumberList = [];
     public List<ScreenObject> winTextList = [];
@@ -112,6 +113,9 @@ public sealed partial class Board : Behaviour
     public Vector2 GetLeftBottomCorner() => leftBottom;
 
     public Vector2 GetRightUpperCorner() => rightUpper;
+
+    /// <summary>The board's size: the numbering of its cells, for everything that turns rows and columns into positions.</summary>
+    public BoardShape Shape => new(rowNum, colNum);
 
     public int GetBordColNumber() => colNum;
 

@@ -1,18 +1,14 @@
 using System.Numerics;
+using Blockboard.Core.Model;
 
 namespace Blockboard.Core;
 
 /// <summary>
-/// The board's occupancy as one 64-bit word: bit p is cell position p (row x 8 + column). Line tests are a few
-/// ands instead of a walk over 64 cells.
+/// The board's occupancy as one word: bit p is cell position p. Line tests are a few ands per line instead of a
+/// walk over the cells.
 /// </summary>
 public static class OccupancyMask
 {
-    public const int Side = 8;
-
-    const ulong BottomRow = 0xFFUL;
-    const ulong LeftColumn = 0x0101010101010101UL;
-
     public static ulong Bit(int p) => 1UL << p;
 
     public static bool Has(ulong mask, int p) => (mask >> p & 1UL) != 0;
@@ -22,7 +18,7 @@ public static class OccupancyMask
     public static ulong FromCells(IReadOnlyList<bool> occupied)
     {
         var mask = 0UL;
-        for (var p = 0; p < Side * Side; p++)
+        for (var p = 0; p < occupied.Count; p++)
         {
             if (occupied[p])
                 mask |= Bit(p);
@@ -31,25 +27,33 @@ public static class OccupancyMask
     }
 
     /// <summary>Bit r set when row r (0 = bottom) is full.</summary>
-    public static int FullRows(ulong mask)
+    public static int FullRows<TMask>(TMask mask, BoardShape board)
+        where TMask : IBinaryInteger<TMask>
     {
+        var row = (TMask.One << board.Columns) - TMask.One;
         var rows = 0;
-        for (var r = 0; r < Side; r++)
+        for (var r = 0; r < board.Rows; r++)
         {
-            if ((mask >> (r * Side) & BottomRow) == BottomRow)
+            if ((mask >> (r * board.Columns) & row) == row)
                 rows |= 1 << r;
         }
         return rows;
     }
 
     /// <summary>Bit c set when column c (0 = leftmost) is full.</summary>
-    public static int FullColumns(ulong mask)
+    public static int FullColumns<TMask>(TMask mask, BoardShape board)
+        where TMask : IBinaryInteger<TMask>
     {
-        // A column is full when all eight of its bits survive the and of the rows folded onto each other.
-        var folded = mask & mask >> 32;
-        folded &= folded >> 16;
-        folded &= folded >> 8;
-        return (int)(folded & BottomRow);
+        var column = TMask.Zero;
+        for (var r = 0; r < board.Rows; r++)
+            column |= TMask.One << (r * board.Columns);
+        var columns = 0;
+        for (var c = 0; c < board.Columns; c++)
+        {
+            if ((mask >> c & column) == column)
+                columns |= 1 << c;
+        }
+        return columns;
     }
 
     /// <summary>The 1-based numbers of the set bits of <paramref name="lines"/>, lowest first (rows or columns).</summary>

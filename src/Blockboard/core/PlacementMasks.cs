@@ -1,30 +1,43 @@
+using System.Numerics;
+using Blockboard.Core.Model;
+
 namespace Blockboard.Core;
 
 /// <summary>
-/// Where a piece may go, made once per shape: entry i is the mask of the cells the piece covers with its anchor on
-/// cell position i, or 0 when a square would leave the board or wrap around an edge there. The piece fits on i
-/// when the entry is not 0 and shares no bit with the occupancy.
+/// Where a piece may go, made once per shape and board: entry i is the mask of the cells the piece covers with its
+/// anchor on cell position i, or 0 where a square would leave the board there. The piece fits on i when the entry
+/// is not 0 and shares no bit with the occupancy. The game's 8 x 8 board uses 64-bit masks; a larger board a wider
+/// word (<see cref="UInt128"/> holds up to 11 x 11).
 /// </summary>
 public static class PlacementMasks
 {
-    public const int Cells = OccupancyMask.Side * OccupancyMask.Side;
-
-    /// <summary>The table for square offsets (anchor first), with the fit search's bounds and wrap-around guard.</summary>
-    public static ulong[] Build(IReadOnlyList<int> offsets)
+    public static TMask[] Build<TMask>(BoardShape board, PieceShape piece)
+        where TMask : IBinaryInteger<TMask>
     {
-        var table = new ulong[Cells];
-        for (var anchor = 0; anchor < Cells; anchor++)
-            table[anchor] = MaskAt(anchor, offsets);
+        var table = new TMask[board.CellCount];
+        Span<int> cells = stackalloc int[piece.Count];
+        for (var anchor = 0; anchor < table.Length; anchor++)
+        {
+            if (piece.Count == 0 || !board.TryCells(piece, anchor, cells))
+                continue;
+            var mask = TMask.Zero;
+            foreach (var p in cells)
+                mask |= TMask.One << p;
+            table[anchor] = mask;
+        }
         return table;
     }
 
-    public static bool FitsAt(ulong occupied, ulong[] table, int anchor) => table[anchor] != 0 && (table[anchor] & occupied) == 0;
+    public static bool FitsAt<TMask>(TMask occupied, TMask[] table, int anchor)
+        where TMask : IBinaryInteger<TMask> =>
+        table[anchor] != TMask.Zero && (table[anchor] & occupied) == TMask.Zero;
 
-    public static bool FitsAnywhere(ulong occupied, ulong[] table)
+    public static bool FitsAnywhere<TMask>(TMask occupied, TMask[] table)
+        where TMask : IBinaryInteger<TMask>
     {
-        for (var anchor = 0; anchor < Cells; anchor++)
+        for (var anchor = 0; anchor < table.Length; anchor++)
         {
-            if ((table[anchor] & occupied) == 0 && table[anchor] != 0)
+            if (FitsAt(occupied, table, anchor))
                 return true;
         }
         return false;
@@ -34,10 +47,11 @@ public static class PlacementMasks
     /// The anchors of the first places in ascending order, at most <paramref name="anchors"/>.Length of them;
     /// returns how many were found.
     /// </summary>
-    public static int FirstFits(ulong occupied, ulong[] table, Span<int> anchors)
+    public static int FirstFits<TMask>(TMask occupied, TMask[] table, Span<int> anchors)
+        where TMask : IBinaryInteger<TMask>
     {
         var found = 0;
-        for (var anchor = 0; anchor < Cells && found < anchors.Length; anchor++)
+        for (var anchor = 0; anchor < table.Length && found < anchors.Length; anchor++)
         {
             if (FitsAt(occupied, table, anchor))
                 anchors[found++] = anchor;
@@ -45,25 +59,6 @@ public static class PlacementMasks
         return found;
     }
 
-    /// <summary>The cell positions a placement covers, the anchor first and then in offset order.</summary>
-    public static List<int> Positions(int anchor, IReadOnlyList<int> offsets)
-    {
-        var positions = new List<int>(Math.Max(1, offsets.Count)) { anchor };
-        for (var k = 1; k < offsets.Count; k++)
-            positions.Add(offsets[k] + anchor - offsets[0]);
-        return positions;
-    }
-
-    static ulong MaskAt(int anchor, IReadOnlyList<int> offsets)
-    {
-        var mask = OccupancyMask.Bit(anchor);
-        for (var k = 1; k < offsets.Count; k++)
-        {
-            var t = offsets[k] + anchor - offsets[0];
-            if (t < 0 || t >= Cells || !FitSearch.CellInBound(anchor, offsets[k], offsets[0], OccupancyMask.Side))
-                return 0;
-            mask |= OccupancyMask.Bit(t);
-        }
-        return mask;
-    }
+    /// <summary>The cell positions a placement covers, the anchor first and then in the piece's square order.</summary>
+    public static List<int> Positions(BoardShape board, PieceShape piece, int anchor) => [.. board.Cells(piece, anchor) ?? []];
 }

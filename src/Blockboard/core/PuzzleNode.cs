@@ -1,3 +1,4 @@
+using Blockboard.Core.Model;
 using Blockboard.Platform;
 using Blockboard.Screens;
 
@@ -12,10 +13,13 @@ public sealed class PuzzleNode
     public bool canPlace = true;
     public ScreenObject? parentNode;
 
-    ulong[]? ownMasks;
+    static readonly PieceShape NoSquares = PieceShape.FromCoords([]);
 
-    /// <summary>The shape's placement table; a record without a shape gets one from its own offsets.</summary>
-    public ulong[] PlacementMasks => bindBase?.PlacementMasks ?? (ownMasks ??= Core.PlacementMasks.Build(indexList));
+    /// <summary>The shape's squares as rows and columns; a record without a shape has none.</summary>
+    public PieceShape Piece => bindBase?.Piece ?? NoSquares;
+
+    /// <summary>The shape's placement table; a record without a shape fits nowhere.</summary>
+    public ulong[] PlacementMasks => bindBase?.PlacementMasks ?? [];
 
     public void InitBlock(PuzzleNodeBase nodeBase) => bindBase = nodeBase;
 

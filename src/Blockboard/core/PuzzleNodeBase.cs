@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blockboard.Core.Model;
 
 namespace Blockboard.Core;
 
@@ -14,7 +15,11 @@ public sealed class PuzzleNodeBase
     public List<Vector2> squareCoordList = [];
 
     ulong[]? placementMasks;
+    PieceShape? piece;
 
-    /// <summary>Where the shape may go on the board, per anchor cell; made on first use, the shape never changes.</summary>
-    public ulong[] PlacementMasks => placementMasks ??= Core.PlacementMasks.Build([.. squareCoordList.Select(SquareOffset.FromCoord)]);
+    /// <summary>The squares as rows and columns from the first one; the same on a board of any size.</summary>
+    public PieceShape Piece => piece ??= PieceShape.FromCoords(squareCoordList);
+
+    /// <summary>Where the shape may go on the game's board, per anchor cell; made on first use, the shape never changes.</summary>
+    public ulong[] PlacementMasks => placementMasks ??= Core.PlacementMasks.Build<ulong>(BoardShape.Classic, Piece);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Blockboard.Core.Model;
 using Blockboard.Platform;
 using Blockboard.Record;
 using Blockboard.Screens;
@@ -84,14 +85,6 @@ public sealed partial class PuzzleNodeBuilder
 
     public static float OffsetFactorY(PuzzleNodeBase shape) => 0.5f * Math.Max(0f, shape.squareCoordList.Max(c => c.Y));
 
-    public static bool CheckUpEdge(int offset, List<int> offsets) => offsets.Contains(offset + 8);
-
-    public static bool CheckBottomEdge(int offset, List<int> offsets) => offsets.Contains(offset - 8);
-
-    public static bool CheckLeftEdge(int offset, List<int> offsets) => offsets.Contains(offset - 1);
-
-    public static bool CheckRightEdge(int offset, List<int> offsets) => offsets.Contains(offset + 1);
-
     /// <summary>Draws an id by weight, again while it would be a second big piece in this deal; records it.</summary>
     public PuzzleNodeBase? GetRandomPuzzle()
     {
@@ -175,22 +168,23 @@ public sealed partial class PuzzleNodeBuilder
             square.Object.LocalScale = Vector2.One;
             square.Object.Size = squareSize;
             square.SetRandomImage(colour);
-            var offset = SquareOffset.FromCoord(coord);
+            var offset = SquareOffset.FromCoord(coord, Board.instance?.Shape ?? BoardShape.Classic);
             square.SetSquareIndex(offset);
             node.squareList.Add(square.Object);
             node.indexList.Add(offset);
         }
+        var piece = shape.Piece;
         for (var i = 0; i < node.squareList.Count; i++)
         {
             var square = node.SquareAt(i)!;
-            var o = node.indexList[i];
-            if (!CheckUpEdge(o, node.indexList))
+            var (row, column) = piece.Steps[i];
+            if (!piece.Has(row + 1, column))
                 square.SetUpEdge(true);
-            if (!CheckBottomEdge(o, node.indexList))
+            if (!piece.Has(row - 1, column))
                 square.SetBottomEdge(true);
-            if (!CheckLeftEdge(o, node.indexList))
+            if (!piece.Has(row, column - 1))
                 square.SetLeftEdge(true);
-            if (!CheckRightEdge(o, node.indexList))
+            if (!piece.Has(row, column + 1))
                 square.SetRightEdge(true);
         }
         holder.SetPuzzleNode(node);

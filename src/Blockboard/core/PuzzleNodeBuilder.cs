@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Blockboard.Core.Model;
 using Blockboard.Platform;
 using Blockboard.Record;
 using Blockboard.Screens;
@@ -37,8 +38,8 @@ public sealed partial class PuzzleNodeBuilder : Behaviour
     /// <summary>How long a placed piece's holder lingers before the move settles.</summary>
     const float SettleSeconds = 0.1f;
 
-    // Dropped pieces whose move has not settled yet, each with whether it was a tutorial move.
-    readonly List<(ScreenObject Holder, bool Tutorial)> unsettled = [];
+    // Dropped pieces whose move has not settled yet, each with the mode it was played in.
+    readonly List<(ScreenObject Holder, PlayMode Mode)> unsettled = [];
 
     // Where the layout put the slots; the revive entrance moves them and always comes back here.
     List<Vector2> slotHomes = [];
@@ -123,9 +124,9 @@ public sealed partial class PuzzleNodeBuilder : Behaviour
     public bool MoveSettling => unsettled.Count > 0;
 
     /// <summary>A piece was placed from <paramref name="holder"/>: the move settles after a moment (or sooner, see <see cref="SettleMoves"/>).</summary>
-    public void MovePlaced(ScreenObject holder, bool tutorial)
+    public void MovePlaced(ScreenObject holder, PlayMode mode)
     {
-        unsettled.Add((holder, tutorial));
+        unsettled.Add((holder, mode));
         GameScope.RunStep(this, SettleAfterDrop());
     }
 
@@ -138,7 +139,7 @@ public sealed partial class PuzzleNodeBuilder : Behaviour
     {
         if (unsettled.Count == 0)
             return;
-        var tutorial = unsettled.Exists(m => m.Tutorial);
+        var deal = unsettled.TrueForAll(m => m.Mode.DealsAfterMove);
         foreach (var (holder, _) in unsettled)
         {
             if (holder.IsLive())
@@ -146,7 +147,7 @@ public sealed partial class PuzzleNodeBuilder : Behaviour
         }
         unsettled.Clear();
         Board.instance?.FinishPendingMoves();
-        if (!tutorial)
+        if (deal)
             TryGenerateNewPuzzles();
         Board.instance?.SaveGame();
     }
@@ -163,6 +164,15 @@ public sealed partial class PuzzleNodeBuilder : Behaviour
         unsettled.Clear();
         ResetSlots();
     }
+
+    /// <summary>
+    /// The one way a move is made, from the pointer's release and from the keys: the piece of <paramref name="slot"/>
+    /// goes down with its first square on cell position <paramref name="anchor"/> (-1: where it is now) when it fits
+    /// there, with the preview, sounds, score and timings of a drop; otherwise it flies back. True when placed.
+    /// </summary>
+    public bool TryPlace(int slot, int anchor) =>
+        slot >= 0 && slot < nowBlockList.Count && HolderOf(nowBlockList[slot]) is { } holder
+        && holder.puzzleNode.squareList.Count > 0 && holder.PlaceAt(anchor);
 
     public List<int> GetCurrentPuzzleId() => Report(slot => blockIdList[slot]);
 

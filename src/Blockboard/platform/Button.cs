@@ -12,7 +12,8 @@ public sealed class Button : Behaviour, IPointerHandler
     /// <summary>Held down by the pointer and interactable: visuals darken while this is true.</summary>
     public bool Pressed => pressed && CanClick;
 
-    bool CanClick => Interactable && Object.ActiveInHierarchy && !Object.InertInHierarchy;
+    /// <summary>A press would click now: interactable, shown, and not on a page that is closing.</summary>
+    public bool CanClick => Interactable && Object.ActiveInHierarchy && !Object.InertInHierarchy;
 
     public void OnPointerDown(PointerEventData data) => pressed = Interactable;
 

@@ -21,7 +21,9 @@ public static class CommandLine
     const string Controls = """
         Controls:
           Press a piece in the tray, drag it onto the board and let go; full rows and columns clear.
-          The gear (top right) or Esc opens the settings page: sound, restart, rate, quit.
+          Keys: 1, 2, 3 or Tab pick a piece, the arrows move it, Enter or Space places it, Esc puts it back.
+          The gear (top right) or Esc opens the settings page: sound, restart, rate, quit. On a page the
+          arrows or Tab move between its buttons, Enter or Space presses, Esc closes it.
           F3 shows or hides the frame rate. Closing the window, Ctrl+C, SIGTERM or SIGHUP save and quit.
         """;
 

@@ -19,6 +19,7 @@ public sealed partial class Engine
             var context = new VisualContext(item.Bounds, scale, item.Opacity);
             Guard(static draw => draw.visual.Draw(draw.renderer, draw.context), (visual, renderer, context), item.Object, static (_, obj) => $"drawing '{obj.Name}'");
         }
+        Focus.DrawRing(renderer);
     }
 
     public void DrawOverlay(IOverlayCanvas overlay)
@@ -33,7 +34,7 @@ public sealed partial class Engine
         overlayDrawers.Clear();
     }
 
-    List<DrawItem> BuildDrawList()
+    internal List<DrawItem> BuildDrawList()
     {
         drawList.Clear();
         Collect(Root, Matrix3x2.Identity, 1f, 0);

@@ -6,12 +6,14 @@ public sealed partial class Engine
 {
     readonly PointerEventData pointerData = new();
     IPointerHandler? captured;
+    Behaviour? keyCapture;
     Vector2 lastPointer;
 
     /// <summary>The handler that would take a press at <paramref name="canvasPosition"/>: the topmost by draw order.</summary>
-    public IPointerHandler? HitTest(Vector2 canvasPosition)
+    public IPointerHandler? HitTest(Vector2 canvasPosition) => HitTest(BuildDrawList(), canvasPosition);
+
+    internal static IPointerHandler? HitTest(List<DrawItem> items, Vector2 canvasPosition)
     {
-        var items = BuildDrawList();
         for (var i = items.Count - 1; i >= 0; i--)
         {
             var item = items[i];
@@ -39,13 +41,28 @@ public sealed partial class Engine
             Guard(() => handler.OnPointerCancel(pointerData), $"{handler.GetType().Name}.OnPointerCancel");
     }
 
+    /// <summary>
+    /// Gives <paramref name="holder"/> the keys before every other handler until <see cref="ReleaseKeys"/>; a page
+    /// that takes keys still comes first.
+    /// </summary>
+    public void CaptureKeys<T>(T holder)
+        where T : Behaviour, IKeyCapture => keyCapture = holder;
+
+    public void ReleaseKeys(Behaviour holder)
+    {
+        if (ReferenceEquals(keyCapture, holder))
+            keyCapture = null;
+    }
+
     void DispatchInput()
     {
+        var used = false;
         while (input.TryDequeue(out var e))
         {
             switch (e.Phase)
             {
                 case PointerPhase.Down:
+                    Focus.PointerPressed();
                     captured = HitTest(e.Position);
                     pointerData.PressPosition = e.Position;
                     Deliver(e.Position, h => h.OnPointerDown(pointerData), "OnPointerDown");
@@ -58,6 +75,11 @@ public sealed partial class Engine
                     captured = null;
                     break;
                 case PointerPhase.Key:
+                    if (Focus.Handle(e.Key))
+                        break;
+                    if (keyCapture is IKeyCapture { } holder && keyCapture.IsActiveAndEnabled
+                        && Guard(() => used = holder.OnCapturedKey(e.Key), $"{keyCapture.GetType().Name}.OnCapturedKey") && used)
+                        break;
                     foreach (var b in LiveBehaviours())
                     {
                         if (b is IKeyHandler k)

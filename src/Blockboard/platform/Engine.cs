@@ -27,6 +27,7 @@ public sealed partial class Engine
         Tweens = new TweenRunner(this);
         SoundDevice = setup.SoundDevice ?? new SilentSoundDevice(() => Time.UnscaledTime);
         Root = new ScreenObject(this, "root");
+        Focus = new FocusNavigator(this);
         current = this;
     }
 
@@ -44,6 +45,9 @@ public sealed partial class Engine
     public SharedInstances Shared { get; } = new();
 
     public ServiceBag Services { get; } = new();
+
+    /// <summary>The keyboard focus on pages; it takes the keys a shown page uses before any other handler.</summary>
+    public FocusNavigator Focus { get; }
 
     public PreferenceStore Store { get; }
 
@@ -124,5 +128,5 @@ public sealed partial class Engine
         }
     }
 
-    IEnumerable<Behaviour> LiveBehaviours() => behaviours.ToArray().Where(b => b.IsActiveAndEnabled);
+    internal IEnumerable<Behaviour> LiveBehaviours() => behaviours.ToArray().Where(b => b.IsActiveAndEnabled);
 }

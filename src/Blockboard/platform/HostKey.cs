@@ -1,8 +1,18 @@
 namespace Blockboard.Platform;
 
-/// <summary>The few keys the game reacts to in a window.</summary>
+/// <summary>The keys the game reacts to in a window.</summary>
 public enum HostKey
 {
     Escape,
     F3,
+    Left,
+    Right,
+    Up,
+    Down,
+    Tab,
+    Enter,
+    Space,
+    One,
+    Two,
+    Three,
 }

@@ -1,6 +1,6 @@
 namespace Blockboard.Platform;
 
-/// <summary>A behaviour that reacts to the host's keys (Esc, F3).</summary>
+/// <summary>A behaviour that reacts to the host's keys; keys an open page uses (see <see cref="FocusNavigator"/>) never reach it.</summary>
 public interface IKeyHandler
 {
     void OnKey(HostKey key);

@@ -1,3 +1,4 @@
+using Blockboard.Core.Model;
 using Blockboard.Platform;
 using Blockboard.Screens;
 
@@ -8,11 +9,11 @@ public sealed partial class UserManager
     /// <summary>The smallest score whose new best shows the game screen's new-high-score effect.</summary>
     public const int NewHighScoreEffectMinimum = 200;
 
-    /// <summary>Adds a move's points, except during the first two tutorial steps, which are played for no score.</summary>
+    /// <summary>Adds points, except where the play mode scores nothing (the first two tutorial steps).</summary>
     public void AddScore(int amount)
     {
         EnsureLoaded();
-        if (tutorialStep is 1 or 2)
+        if (!PlayMode.ForStep(tutorialStep).Scores)
             return;
         score = ScoreAfter(score, amount);
         UpdateScore?.Invoke(score);

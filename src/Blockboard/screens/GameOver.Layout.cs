@@ -38,6 +38,7 @@ public sealed partial class GameOver
         GameOver? self = null;
         var continueButton = UiKit.PillButton(card, "Continue", "Continue", new Vector2(0, -235), new Vector2(400, 120), PageColours.Go, () => self?.ReStart());
         continueButton.Interactable = false;
+        card.AddComponent<FocusPage>();
         var animator = page.AddComponent<Animator>();
         animator.AddClip("OpenNew", () => OpenOnPanel(page, card, normalPanel));
         animator.AddClip("OpenNormal", () => OpenOnPanel(page, card, highestPanel));

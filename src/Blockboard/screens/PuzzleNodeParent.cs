@@ -1,13 +1,17 @@
 using System.Collections;
 using System.Numerics;
 using Blockboard.Core;
+using Blockboard.Core.Model;
 using Blockboard.Platform;
 using Blockboard.Record;
 using Blockboard.Services;
 
 namespace Blockboard.Screens;
 
-/// <summary>The holder of one tray piece: lifts it on press, drags it with the preview under it, drops or flies it back.</summary>
+/// <summary>
+/// The holder of one tray piece: lifts it on press, drags it with the preview under it, drops or flies it back.
+/// The keyboard lifts it onto a cell instead (<see cref="ShowAt"/>); both end in <see cref="Drop"/>.
+/// </summary>
 public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
 {
     public float upOrDownSpeed = 0.12f;
@@ -25,18 +29,29 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
     /// <summary>How far (summed over drag events, per axis) a press must travel to count as a drop rather than a tap.</summary>
     const float DropThreshold = 20f;
 
+    /// <summary>A lifted piece is drawn a little see-through, so the lit landing cells show round and under it.</summary>
+    const float LiftedAlpha = 0.8f;
+
     // The lifted piece sits at the pointer plus this grip; the lift animates the grip and the scale, never the
     // position, so the piece, its preview and its drop always follow the pointer.
     Vector2 pointer;
     Vector2 grip;
+    bool lifted;
+
+    /// <summary>
+    /// The piece may be lifted: it is still in the tray and fits somewhere. A placed piece's holder lingers for a
+    /// moment before it goes, and a lost game lifts nothing.
+    /// </summary>
+    public bool CanLift => puzzleNode.CanBePlaced() && puzzleNode.squareList.Count > 0 && GameScope.instance is not { Ending: true };
 
     public void OnPointerDown(PointerEventData data)
     {
-        // A placed piece's holder lingers for a moment before it goes, and a lost game lifts nothing.
-        canDrag = puzzleNode.CanBePlaced() && puzzleNode.squareList.Count > 0 && GameScope.instance is not { Ending: true };
+        // The mouse takes over from a piece picked with the keys.
+        KeyboardPlay.instance?.PutBack();
+        canDrag = CanLift;
         if (!canDrag)
             return;
-        Board.instance?.CheckPossiblePositionList(puzzleNode);
+        Lifted();
         Engine.Tweens.CancelTarget(Object);
         Object.LocalPosition = originalPosition;
         Object.LocalScale = Vector2.One;
@@ -49,10 +64,58 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
             Object.LocalScale = new Vector2(1f + (LiftedScale - 1f) * t);
             Follow();
         }, 1f, upOrDownSpeed, upCurve);
-        Object.SortingOrder = 1;
-        choosePosition = Vector2.Zero;
-        if (UserManager.instance is { } user && user.GetTutorialStep() <= 2)
-            Board.instance?.ShowTutorialFinger(false);
+    }
+
+    /// <summary>
+    /// The keyboard's ghost: the piece lifted to full size with its first square over cell position
+    /// <paramref name="anchor"/>, and the preview for it there.
+    /// </summary>
+    public void ShowAt(int anchor)
+    {
+        if (Board.instance is not { } board || anchor < 0 || anchor >= board.cellList.Count || puzzleNode.squareList.Count == 0)
+            return;
+        if (!lifted)
+            Lifted();
+        Engine.Tweens.CancelTarget(Object);
+        Object.LocalScale = new Vector2(LiftedScale);
+        var first = puzzleNode.squareList[0].LocalPosition * LiftedScale * Object.Parent!.WorldScale;
+        Object.Position = board.cellList[anchor].Position - first;
+        Preshow();
+    }
+
+    /// <summary>Places the piece with its first square on <paramref name="anchor"/> (-1: where it is), else flies it back.</summary>
+    public bool PlaceAt(int anchor)
+    {
+        if (anchor >= 0)
+            ShowAt(anchor);
+        else
+            Preshow();
+        return Drop();
+    }
+
+    /// <summary>Placed where the preview allows, else back to the tray.</summary>
+    bool Drop()
+    {
+        var mode = Board.instance?.Mode ?? PlayMode.Classic;
+        PlacePuzzle();
+        if (puzzleNode.squareList.Count > 0)
+        {
+            FlyBack();
+            AudioManager.instance?.PlaySound("BlockWrong");
+            return false;
+        }
+        lifted = false;
+        Object.SortingOrder = null;
+        PuzzleNodeBuilder.instance?.MovePlaced(Object, mode);
+        return true;
+    }
+
+    /// <summary>A piece picked with the keys goes back to its slot; nothing is placed.</summary>
+    public void PutBack()
+    {
+        Board.instance?.CleanPreShowOrHint(true);
+        puzzleNode.CloseClearImage();
+        FlyBack();
     }
 
     public void OnDrag(PointerEventData data)
@@ -66,23 +129,14 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
 
     public void OnPointerUp(PointerEventData data)
     {
-        Object.SortingOrder = null;
         if (!canDrag)
             return;
         canDrag = false;
         // The lift stops where it is; the preview is taken again from where the piece is at the release.
         Engine.Tweens.CancelTarget(Object);
         pointer = data.Position;
-        Follow();
-        var tutorial = UserManager.instance is { } player && !player.TutorialFinished();
-        PlacePuzzle();
-        if (puzzleNode.squareList.Count > 0)
-        {
-            FlyBack();
-            AudioManager.instance?.PlaySound("BlockWrong");
-            return;
-        }
-        PuzzleNodeBuilder.instance?.MovePlaced(Object, tutorial);
+        Object.Position = pointer + grip;
+        PuzzleNodeBuilder.instance?.TryPlace(puzzleIndex, (Board.instance?.GetCellindex(puzzleNode.squareList[0].Position) ?? 0) - 1);
     }
 
     /// <summary>A page took the press away: the piece goes back to its slot and nothing is placed.</summary>
@@ -91,11 +145,8 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
         if (!canDrag)
             return;
         canDrag = false;
-        Object.SortingOrder = null;
         Engine.Tweens.CancelTarget(Object);
-        Board.instance?.CleanPreShowOrHint(true);
-        puzzleNode.CloseClearImage();
-        FlyBack();
+        PutBack();
     }
 
     /// <summary>Half the piece's height in the holder's units, from its first square's height and the squares' spread.</summary>
@@ -154,8 +205,23 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
         Preshow();
     }
 
+    /// <summary>What every lift does, by pointer or keys: the single-fit hint, the drawing layer, the tutorial's hand away.</summary>
+    void Lifted()
+    {
+        Board.instance?.CheckPossiblePositionList(puzzleNode);
+        lifted = true;
+        Object.SortingOrder = 1;
+        Object.Alpha = LiftedAlpha;
+        choosePosition = Vector2.Zero;
+        if (UserManager.instance is { } user && user.GetTutorialStep() <= 2)
+            Board.instance?.ShowTutorialFinger(false);
+    }
+
     void FlyBack()
     {
+        lifted = false;
+        Object.SortingOrder = null;
+        Object.Alpha = 1f;
         Engine.Tweens.MoveLocal(Object, originalPosition, upOrDownSpeed);
         Engine.Tweens.Scale(Object, 1f, upOrDownSpeed);
         if (UserManager.instance is { } user && user.GetTutorialStep() <= 2)

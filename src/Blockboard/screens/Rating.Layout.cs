@@ -81,6 +81,9 @@ public sealed partial class Rating
         UiKit.Label(three, "Text", "Your feedback helps us\nmake Blockboard better.", 34, Caption, new Vector2(0, -50));
         var close = UiKit.PillButton(three, "CloseButton", "Close", new Vector2(0, -190), new Vector2(320, 104), PageColours.Calm, () => self?.ClosePageThree());
         three.SetActive(false);
+        one.AddComponent<FocusPage>();
+        two.AddComponent<FocusPage>(p => p.Back = cancel);
+        three.AddComponent<FocusPage>(p => p.Back = close);
 
         var animator = page.AddComponent<Animator>();
         animator.AddClip("PageOne", () => PageClips.OpenOn(page, one, two, three));

@@ -7,6 +7,9 @@ public sealed partial class Setting
 {
     static readonly Vector2 PillSize = new(440, 108);
 
+    /// <summary>The keyboard's controls, where a player looking for them goes.</summary>
+    const string KeysHelp = "Keys: 1 2 3 or Tab pick a piece, the arrows move it,\nEnter or Space places it, Esc puts it back";
+
     /// <summary>Lays out both pages under the game screen's root; closed until the settings button opens it.</summary>
     public static Setting Build(ScreenObject screenRoot)
     {
@@ -31,6 +34,7 @@ public sealed partial class Setting
             UiKit.PillButton(settings, "Rate", "Rate us", new Vector2(0, -165), PillSize, Palette.Accent, () => self?.ShowRate()),
             UiKit.PillButton(settings, "Quit", "Quit", new Vector2(0, -290), PillSize, PageColours.Leave, () => self?.ShowQuitPage()),
         };
+        UiKit.Label(settings, "Keys", KeysHelp, 25, Color.Hex("#8088B8"), new Vector2(0, -333));
 
         var quit = UiKit.Card(page, "QuitCard", new Vector2(600, 520), new Vector2(0, 40));
         PageParts.Ribbon(quit, "Quit", 260, PageColours.Calm);
@@ -42,6 +46,8 @@ public sealed partial class Setting
             UiKit.PillButton(quit, "Leave", "Quit", new Vector2(140, -150), new Vector2(250, 104), PageColours.Leave, () => self?.QuitApplication()),
         };
         quit.SetActive(false);
+        settings.AddComponent<FocusPage>(p => (p.Back, p.Default) = (settingButtons[0], settingButtons[0]));
+        quit.AddComponent<FocusPage>(p => p.Back = quitButtons[0]);
 
         var animator = page.AddComponent<Animator>();
         animator.AddClip("Open", () => PageClips.OpenOn(page, settings, quit));

@@ -8,7 +8,7 @@ namespace Blockboard.Screens;
 
 /// <summary>
 /// The settings overlay: the settings page (sound switch, continue, replay, rate, quit) and the quit page, one
-/// animation for both. Esc opens the settings page and backs out of whichever page is up.
+/// animation for both. Esc opens the settings page; on either page it presses the page's way out (Continue, Stay).
 /// </summary>
 public sealed partial class Setting : Behaviour, IKeyHandler
 {
@@ -166,24 +166,11 @@ public sealed partial class Setting : Behaviour, IKeyHandler
             animator.Enabled = enable;
     }
 
+    /// <summary>Esc on the game screen; on the open pages the keyboard focus presses their way out instead.</summary>
     public void OnKey(HostKey key)
     {
-        // Esc is the player's back key; the rating prompt over this overlay is the prompt's own business.
-        if (key != HostKey.Escape || Rating.instance?.IsOpen == true)
-            return;
-        switch (showing)
-        {
-            case Showing.SettingPage:
-                CloseBUtton();
-                break;
-            case Showing.QuitPage:
-                CloseQuitPage();
-                break;
-            default:
-                if (ReachableSettingsButton() is { } button)
-                    button.Click();
-                break;
-        }
+        if (key == HostKey.Escape && !IsOpen && ReachableSettingsButton() is { } button)
+            button.Click();
     }
 
     /// <summary>

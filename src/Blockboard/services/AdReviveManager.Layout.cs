@@ -28,7 +28,8 @@ public sealed partial class AdReviveManager
 
         AdReviveManager? self = null;
         var watch = UiKit.PillButton(card, "Watch", "Watch video", new Vector2(0, -140), new Vector2(400, 120), PageColours.Go, () => Press(self, true));
-        UiKit.PillButton(card, "Decline", "No thanks", new Vector2(0, -265), new Vector2(300, 84), PageColours.Calm, () => Press(self, false));
+        var decline = UiKit.PillButton(card, "Decline", "No thanks", new Vector2(0, -265), new Vector2(300, 84), PageColours.Calm, () => Press(self, false));
+        card.AddComponent<FocusPage>(p => p.Back = decline);
         var animator = UiKit.PageAnimator(page, card);
         self = holder.AddComponent<AdReviveManager>(m =>
         {

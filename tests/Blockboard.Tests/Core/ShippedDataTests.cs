@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blockboard.Core;
+using Blockboard.Core.Model;
 
 namespace Blockboard.Tests.Core;
 
@@ -50,16 +51,16 @@ public class ShippedDataTests
     {
         foreach (var (id, shape) in All())
         {
-            var offsets = shape.squareCoordList.Select(SquareOffset.FromCoord).ToArray();
+            var piece = shape.Piece;
             var anchor = shape.squareCoordList[0];
             for (var a = 0; a < 64; a++)
             {
                 var (row, col) = (a / 8, a % 8);
                 var fits = shape.squareCoordList.All(c =>
                     col + c.X - anchor.X is >= 0 and < 8 && row - (c.Y - anchor.Y) is >= 0 and < 8);
-                // Free only the cells the offsets land on, so a wrapped image is the only way to "fit".
-                var landing = offsets.Select(o => a + o - offsets[0]).Where(t => t is >= 0 and < 64).ToArray();
-                var found = FitSearch.GetPossiblePositionList(BoardPicture.FullExcept(landing), offsets);
+                // Free only the cells the piece would cover, so nothing else can "fit".
+                var landing = BoardShape.Classic.Cells(piece, a) ?? [];
+                var found = FitSearch.GetPossiblePositionList(OccupancyMask.FromCells(BoardPicture.FullExcept(landing)), shape.PlacementMasks, piece);
                 Assert.True(fits == found.Any(p => p[0] == a), $"shape {id} with its anchor on cell position {a}");
             }
         }

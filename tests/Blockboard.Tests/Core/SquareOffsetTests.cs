@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blockboard.Core;
+using Blockboard.Core.Model;
 
 namespace Blockboard.Tests.Core;
 
@@ -15,5 +16,11 @@ public class SquareOffsetTests
     [InlineData(1.9f, 0f, 1)] // truncates toward zero, never rounds up
     [InlineData(0f, 1.9f, -8)]
     public void Offset_is_column_plus_eight_per_row_up(float x, float y, int expected) =>
-        Assert.Equal(expected, SquareOffset.FromCoord(new Vector2(x, y)));
+        Assert.Equal(expected, SquareOffset.FromCoord(new Vector2(x, y), BoardShape.Classic));
+
+    [Theory]
+    [InlineData(9, -9)]
+    [InlineData(10, -10)]
+    public void A_wider_board_has_a_longer_row(int columns, int expected) =>
+        Assert.Equal(expected, SquareOffset.FromCoord(new Vector2(0, 1), new BoardShape(columns, columns)));
 }

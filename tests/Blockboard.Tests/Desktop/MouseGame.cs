@@ -110,6 +110,22 @@ public sealed class MouseGame : IDisposable
         RunFrames(FramesPerEvent);
     }
 
+    /// <summary>Taps a key (an X keysym) and runs the frames that hear it.</summary>
+    public void Key(ulong keysym)
+    {
+        mouse.TapKey(keysym);
+        RunFrames(FramesPerEvent);
+    }
+
+    /// <summary>Holds a key down for <paramref name="frames"/> frames, then lets go.</summary>
+    public void HoldKey(ulong keysym, int frames)
+    {
+        mouse.Key(keysym, down: true);
+        RunFrames(frames);
+        mouse.Key(keysym, down: false);
+        RunFrames(FramesPerEvent);
+    }
+
     /// <summary>Presses and releases at once, with no frame in between: a click quicker than a frame.</summary>
     public void InstantClick(ScreenObject target)
     {

@@ -23,11 +23,16 @@ public sealed class XTestInput : IDisposable
 
     public void TapKey(ulong keysym)
     {
-        var code = XKeysymToKeycode(display, (nuint)keysym);
-        _ = XTestFakeKeyEvent(display, code, 1, 0);
-        _ = XFlush(display);
+        Key(keysym, down: true);
         Thread.Sleep(30);
-        _ = XTestFakeKeyEvent(display, code, 0, 0);
+        Key(keysym, down: false);
+    }
+
+    /// <summary>Presses or lets go of a key; held, the X server repeats it as it does for a finger on a key.</summary>
+    public void Key(ulong keysym, bool down)
+    {
+        var code = XKeysymToKeycode(display, (nuint)keysym);
+        _ = XTestFakeKeyEvent(display, code, down ? 1 : 0, 0);
         _ = XFlush(display);
     }
 

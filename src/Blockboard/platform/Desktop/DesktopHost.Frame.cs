@@ -194,12 +194,44 @@ public sealed partial class DesktopHost
         // The queue of presses, not the key state: a tap shorter than a frame still counts.
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
-            if ((KeyboardKey)key == KeyboardKey.Escape)
-                engine.KeyPressed(HostKey.Escape);
-            else if ((KeyboardKey)key == KeyboardKey.F3)
-                engine.KeyPressed(HostKey.F3);
+            if (HostKeys.TryGetValue((KeyboardKey)key, out var hostKey))
+                engine.KeyPressed(hostKey);
+        }
+        // A held arrow repeats at the system's rate; the repeats come as window events, so they wake an idle window.
+        foreach (var (key, hostKey) in RepeatingKeys)
+        {
+            if (Raylib.IsKeyPressedRepeat(key))
+                engine.KeyPressed(hostKey);
         }
     }
+
+    static readonly Dictionary<KeyboardKey, HostKey> HostKeys = new()
+    {
+        [KeyboardKey.Escape] = HostKey.Escape,
+        [KeyboardKey.F3] = HostKey.F3,
+        [KeyboardKey.Left] = HostKey.Left,
+        [KeyboardKey.Right] = HostKey.Right,
+        [KeyboardKey.Up] = HostKey.Up,
+        [KeyboardKey.Down] = HostKey.Down,
+        [KeyboardKey.Tab] = HostKey.Tab,
+        [KeyboardKey.Enter] = HostKey.Enter,
+        [KeyboardKey.KpEnter] = HostKey.Enter,
+        [KeyboardKey.Space] = HostKey.Space,
+        [KeyboardKey.One] = HostKey.One,
+        [KeyboardKey.Two] = HostKey.Two,
+        [KeyboardKey.Three] = HostKey.Three,
+        [KeyboardKey.Kp1] = HostKey.One,
+        [KeyboardKey.Kp2] = HostKey.Two,
+        [KeyboardKey.Kp3] = HostKey.Three,
+    };
+
+    static readonly (KeyboardKey Key, HostKey HostKey)[] RepeatingKeys =
+    [
+        (KeyboardKey.Left, HostKey.Left),
+        (KeyboardKey.Right, HostKey.Right),
+        (KeyboardKey.Up, HostKey.Up),
+        (KeyboardKey.Down, HostKey.Down),
+    ];
 
     static string? WriteScreenshot(string path)
     {
