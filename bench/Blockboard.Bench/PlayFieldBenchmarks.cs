@@ -78,18 +78,20 @@ public class PreshowBenchmark
         game.SetBoard(occupied);
         holder = PuzzleNodeBuilder.HolderOf(game.Tray.nowBlockList[0])!;
         table = FloorMasks.Table(holder.puzzleNode.bindBase!);
-        PieceDrag.Lift(game.Host, 0);
+        var drag = PieceDrag.Lift(game.Host, 0);
         var board = game.Board;
         (leftBottom, cellSize) = (board.leftBottom, board.cellWidth);
         anchorAt = [.. Cells.Select(p => board.cellList[p].Position)];
         var anchor = holder.puzzleNode.squareList[0];
-        var from = anchor.Position;
+        // The lifted piece follows the pointer at a fixed grip, so the anchor keeps its offset from the pointer.
+        var grip = anchor.Position - drag.Pointer;
+        var from = drag.Pointer;
         moves = new PointerEventData[Cells.Length];
         for (var i = 0; i < Cells.Length; i++)
         {
-            // The handler moves the holder by the pointer's delta; the anchor follows it one for one.
-            moves[i] = new PointerEventData { Delta = (anchorAt[i] - from) };
-            from = anchorAt[i];
+            var to = anchorAt[i] - grip;
+            moves[i] = new PointerEventData { Position = to, Delta = to - from };
+            from = to;
         }
         for (var i = 0; i < Cells.Length; i++)
         {

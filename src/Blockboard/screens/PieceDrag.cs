@@ -39,6 +39,9 @@ public sealed class PieceDrag
     }
 
     /// <summary>Drags until the anchor square is over the centre of <paramref name="cellPosition"/>, plus <paramref name="nudge"/>.</summary>
+    /// <summary>Where the pointer is now, in canvas units.</summary>
+    public Vector2 Pointer => pointer;
+
     public PieceDrag MoveAnchorTo(int cellPosition, Vector2 nudge = default)
     {
         var from = pointer;
