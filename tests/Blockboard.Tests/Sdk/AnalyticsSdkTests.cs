@@ -149,56 +149,26 @@ public class AnalyticsSdkTests
     [Fact]
     public void ALineThatDoesNotFitOnAFullDiskIsCutBack()
     {
-        if (!Environment.IsPrivilegedProcess)
-            Assert.Skip("Needs root to mount a 64 KiB tmpfs as a full disk");
-        using var mountPoint = new TempDirectory();
-        if (Shell.Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", mountPoint.Path) is { } problem)
-            Assert.Skip($"Could not mount a 64 KiB tmpfs: {problem}");
-        try
-        {
-            using var log = new CapturedLog();
-            var sdk = new AnalyticsSdk(mountPoint.Path, At);
-            var pad = """{"pad":""" + "\"" + new string('x', 4096 - 10 - 11) + "\"}\n";
-            File.WriteAllText(sdk.FilePath, pad);
-            var before = File.ReadAllBytes(sdk.FilePath);
-            Assert.Equal(4096 - 10, before.Length);
-            var filler = Path.Combine(mountPoint.Path, "filler");
-            FillDisk(filler);
+        using var disk = new SmallDisk();
+        using var log = new CapturedLog();
+        var sdk = new AnalyticsSdk(disk.Path, At);
+        var pad = """{"pad":""" + "\"" + new string('x', 4096 - 10 - 11) + "\"}\n";
+        File.WriteAllText(sdk.FilePath, pad);
+        var before = File.ReadAllBytes(sdk.FilePath);
+        Assert.Equal(4096 - 10, before.Length);
+        var filler = disk.Fill();
 
-            sdk.LogEvent("event_score", "score", "100-199");
-            Assert.True(sdk.Flush(Patience));
+        sdk.LogEvent("event_score", "score", "100-199");
+        Assert.True(sdk.Flush(Patience));
 
-            Assert.Equal(before, File.ReadAllBytes(sdk.FilePath));
-            Assert.Contains(log.Warnings, w => w.Contains("\"event_score\" not recorded", StringComparison.Ordinal));
-            File.Delete(filler);
-            sdk.LogEvent("event_rate", "star", "5");
-            Assert.True(sdk.Flush(Patience));
-            var lines = File.ReadAllLines(sdk.FilePath);
-            Assert.Equal(2, lines.Length);
-            Assert.Equal("event_rate", JsonDocument.Parse(lines[1]).RootElement.GetProperty("name").GetString());
-        }
-        finally
-        {
-            Shell.Run("umount", mountPoint.Path);
-        }
-    }
-
-    static void FillDisk(string path)
-    {
-        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
-        var block = new byte[4096];
-        for (var written = 0; written < 1 << 20; written += block.Length)
-        {
-            try
-            {
-                stream.Write(block);
-            }
-            catch (IOException)
-            {
-                return;
-            }
-        }
-        Assert.Fail("The 64 KiB tmpfs never filled up");
+        Assert.Equal(before, File.ReadAllBytes(sdk.FilePath));
+        Assert.Contains(log.Warnings, w => w.Contains("\"event_score\" not recorded", StringComparison.Ordinal));
+        File.Delete(filler);
+        sdk.LogEvent("event_rate", "star", "5");
+        Assert.True(sdk.Flush(Patience));
+        var lines = File.ReadAllLines(sdk.FilePath);
+        Assert.Equal(2, lines.Length);
+        Assert.Equal("event_rate", JsonDocument.Parse(lines[1]).RootElement.GetProperty("name").GetString());
     }
 
     [Fact]

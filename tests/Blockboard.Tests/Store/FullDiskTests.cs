@@ -7,25 +7,9 @@ public class FullDiskTests
     [Fact]
     public void A_write_to_a_full_disk_leaves_the_saved_file_intact_and_the_store_working()
     {
-        if (!Environment.IsPrivilegedProcess)
-            Assert.Skip("Needs root to mount a 64 KiB tmpfs as a full disk");
-        using var mountPoint = new TempDirectory();
-        if (Shell.Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", mountPoint.Path) is { } problem)
-            Assert.Skip($"Could not mount a 64 KiB tmpfs: {problem}");
-        try
-        {
-            FillAndRecover(mountPoint.Path);
-        }
-        finally
-        {
-            Shell.Run("umount", mountPoint.Path);
-        }
-    }
-
-    static void FillAndRecover(string dir)
-    {
+        using var disk = new SmallDisk();
+        var dir = disk.Path;
         string live = Path.Combine(dir, StoreFiles.Live);
-        string filler = Path.Combine(dir, "filler");
         string board = new('3', 10_000);
         using var log = new LogCapture(dir);
         using var store = PreferenceStore.Open(dir);
@@ -34,7 +18,7 @@ public class FullDiskTests
         store.Flush();
         byte[] saved = File.ReadAllBytes(live);
 
-        Fill(filler);
+        var filler = disk.Fill();
         store.SetString("Board", board);
         store.Flush();
 
@@ -59,23 +43,5 @@ public class FullDiskTests
         // either thread may have left its temp file (only opening the store again would clear them).
         store.Dispose();
         Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
-    }
-
-    static void Fill(string path)
-    {
-        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
-        var block = new byte[4096];
-        for (int written = 0; written < 1 << 20; written += block.Length)
-        {
-            try
-            {
-                stream.Write(block);
-            }
-            catch (IOException)
-            {
-                return;
-            }
-        }
-        Assert.Fail("The 64 KiB tmpfs never filled up");
     }
 }
