@@ -53,36 +53,11 @@ public sealed class ShapesOnTilesTests
         next.Store.Dispose();
     }
 
-    /// <summary>How many shapes a frame of the screen draws.</summary>
-    static int Shapes(GameFixture game)
+    /// <summary>How many draw calls a frame of the screen makes.</summary>
+    static long Shapes(GameFixture game)
     {
-        var counter = new CountingRenderer();
+        var counter = new NullRenderer(game.Engine.TextMeasure);
         game.Engine.Draw(counter);
-        return counter.Shapes;
-    }
-
-    sealed class CountingRenderer : IRenderer
-    {
-        public int Shapes { get; private set; }
-
-        public void FillRect(Rect rect, Color color) => Shapes++;
-
-        public void FillRoundedRect(Rect rect, float radius, Color color) => Shapes++;
-
-        public void StrokeRoundedRect(Rect rect, float radius, float thickness, Color color) => Shapes++;
-
-        public void FillGradientV(Rect rect, Color top, Color bottom) => Shapes++;
-
-        public void FillCircle(Vector2 centre, float radius, Color color) => Shapes++;
-
-        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Shapes++;
-
-        public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => Shapes++;
-
-        public void DrawText(string text, Vector2 centre, float size, Color color)
-        {
-        }
-
-        public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
+        return counter.Calls;
     }
 }
