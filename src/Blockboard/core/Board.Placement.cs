@@ -26,10 +26,10 @@ public sealed partial class Board
         canPlacePuzzle = false;
         if (cells is null || plan is not { } placed)
             return;
+        var result = Result(placed);
         var user = UserManager.instance;
-        var scoreBefore = user?.GetScore() ?? 0;
         user?.BeginMove();
-        Score(user, Mode.Points(puzzleNode.squareList.Count, 0));
+        Score(user, result.SquarePoints);
         var layers = new List<ScreenObject>();
         for (var k = 0; k < puzzleNode.squareList.Count; k++)
         {
@@ -43,15 +43,7 @@ public sealed partial class Board
             square.GetComponent<PuzzleSquare>()?.HideAllEdges();
             Engine.Tweens.MoveLocal(square, Vector2.Zero, placePuzzleSpeed);
         }
-        // A line a move still sliding in has completed is that move's to clear and score, not this one's too.
-        var rows = OccupancyMask.LineNumbers(placed.FullRows);
-        var cols = OccupancyMask.LineNumbers(placed.FullColumns);
-        foreach (var pending in pendingMoves)
-        {
-            rows.RemoveAll(pending.Rows.Contains);
-            cols.RemoveAll(pending.Cols.Contains);
-        }
-        var move = new PendingMove(layers, rows, cols, tempPosition, scoreBefore);
+        var move = new PendingMove(layers, result, Mode, tempPosition);
         pendingMoves.Add(move);
         GameScope.RunStep(this, ClearCanvas(move));
         puzzleNode.squareList.Clear();
@@ -67,6 +59,22 @@ public sealed partial class Board
             return null;
         var anchor = GetCellindex(puzzleNode.squareList[0].Position);
         return anchor == 0 ? null : MovePlan.Make(Shape, occupancy, puzzleNode.PlacementMasks, anchor - 1);
+    }
+
+    /// <summary>
+    /// What <paramref name="plan"/> does as the next move: the moves still sliding in settle first, so their run
+    /// comes before it and the lines they complete are theirs.
+    /// </summary>
+    MoveResult Result(MovePlan plan)
+    {
+        var (run, rows, columns) = (continueClearNumber, 0, 0);
+        foreach (var pending in pendingMoves)
+        {
+            run = pending.Result.Run;
+            rows |= pending.Result.ClearedRows;
+            columns |= pending.Result.ClearedColumns;
+        }
+        return MoveResult.Of(plan, Mode, run, rows, columns);
     }
 
     IEnumerator ClearCanvas(PendingMove move)
@@ -105,20 +113,21 @@ public sealed partial class Board
             if (square.IsLive())
                 square.SortingOrder = null;
         }
+        var result = move.Result;
         cleared.Clear();
-        TryClearCol(move.Cols);
-        TryClearRow(move.Rows);
+        TryClearCol(OccupancyMask.LineNumbers(result.ClearedColumns));
+        TryClearRow(OccupancyMask.LineNumbers(result.ClearedRows));
         var drop = move.DropPosition - Object.Position;
         clearWaves.RemoveAll(w => !w.IsLive());
         if (cleared.Count > 0)
             clearWaves.Add(ClearWave.Start(Object, cleared, drop / Object.LocalScale).Object);
-        var n = move.Rows.Count + move.Cols.Count;
+        var n = result.Lines;
         var user = UserManager.instance;
-        var tutorial = Mode.IsTutorial;
+        var tutorial = move.Mode.IsTutorial;
+        continueClearNumber = result.Run;
         if (n == 0)
         {
-            continueClearNumber = 0;
-            MoveEffects.Queue(this, move.DropPosition, 0, 0, false, Earned(move));
+            MoveEffects.Queue(this, move.DropPosition, 0, 0, false, result.Points);
             if (tutorial)
             {
                 user!.AddTutorialStep(1);
@@ -126,10 +135,9 @@ public sealed partial class Board
             }
             return;
         }
-        continueClearNumber += 1;
         AudioManager.instance?.PlaySound("LineBreak" + continueClearNumber);
-        Score(user, Mode.Points(0, n));
-        MoveEffects.Queue(this, move.DropPosition, n, continueClearNumber, AllClear(), Earned(move));
+        Score(user, result.LinePoints);
+        MoveEffects.Queue(this, move.DropPosition, n, continueClearNumber, AllClear(), result.Points);
         if (n >= startShowTextNumber)
             AudioManager.instance?.PlaySound("WinEffect" + n);
         if (user is not null)
@@ -140,12 +148,6 @@ public sealed partial class Board
             user!.AddTutorialStep(1);
         GameScope.RunStep(this, CleanEffectList(tutorial));
     }
-
-    /// <summary>What a move added to the score; nothing in the tutorial's first steps.</summary>
-    static int Earned(PendingMove move) => Math.Max(0, (UserManager.instance?.GetScore() ?? 0) - move.ScoreBefore);
-
-    /// <summary>The line part of a move's score: 5 x n x (n + 1) for n lines at once.</summary>
-    public static int LineScore(int lines) => PlayMode.LinePoints(lines);
 
     /// <summary>The line flashes and badges go this long after the clear; "All Clear!" shows after them.</summary>
     public const float EffectSeconds = 0.65f;

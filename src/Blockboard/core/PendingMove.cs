@@ -1,19 +1,18 @@
 using System.Numerics;
+using Blockboard.Core.Model;
 using Blockboard.Platform;
 
 namespace Blockboard.Core;
 
-/// <summary>A placed piece whose squares are still sliding into their cells: the lines it completes clear when they arrive.</summary>
-public sealed class PendingMove(List<ScreenObject> layers, List<int> rows, List<int> cols, Vector2 dropPosition, int scoreBefore)
+/// <summary>A placed piece whose squares are still sliding into their cells: its result plays out when they arrive.</summary>
+public sealed class PendingMove(List<ScreenObject> layers, MoveResult result, PlayMode mode, Vector2 dropPosition)
 {
     public List<ScreenObject> Layers { get; } = layers;
 
-    public List<int> Rows { get; } = rows;
+    public MoveResult Result { get; } = result;
 
-    public List<int> Cols { get; } = cols;
+    /// <summary>The mode the move was played in: a tutorial step's move settles as that step.</summary>
+    public PlayMode Mode { get; } = mode;
 
     public Vector2 DropPosition { get; } = dropPosition;
-
-    /// <summary>The score before the drop: what the move earned is shown when it settles.</summary>
-    public int ScoreBefore { get; } = scoreBefore;
 }

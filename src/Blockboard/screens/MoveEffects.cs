@@ -34,8 +34,13 @@ public static class MoveEffects
         if (points > 0 && board.pointsFloat is { } plus)
         {
             var at = new Vector2(Math.Clamp(drop.X, 80, Canvas.Width - 80), drop.Y + PointsLift);
-            ((LabelVisual)plus.Visual!).Text = "+" + points.ToString(CultureInfo.InvariantCulture);
-            EffectQueue.Play(EffectKind.Points, plus, EffectQueue.AreaAt(plus, at, PointsRise * PointsSeconds), PointsSeconds, show: () => plus.Position = at);
+            var text = "+" + points.ToString(CultureInfo.InvariantCulture);
+            // One float serves every move: it takes this move's figure when its turn comes, not while another shows.
+            EffectQueue.Play(EffectKind.Points, plus, EffectQueue.AreaAt(plus, at, PointsRise * PointsSeconds), PointsSeconds, show: () =>
+            {
+                plus.Position = at;
+                ((LabelVisual)plus.Visual!).Text = text;
+            });
         }
         if (lines >= board.startShowTextNumber && lines - board.startShowTextNumber < board.winTextList.Count)
         {

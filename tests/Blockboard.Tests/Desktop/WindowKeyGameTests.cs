@@ -1,4 +1,5 @@
 using Blockboard.Core;
+using Blockboard.Core.Model;
 using Blockboard.Platform;
 using Blockboard.Record;
 using Blockboard.Screens;
@@ -49,7 +50,7 @@ public sealed class WindowKeyGameTests(WindowFixture window)
                 Assert.Equal(5, keys.Anchor);
                 game.Key(Return);
                 Assert.True(game.RunUntil(() => !Board.instance!.IsOccupied(0), 120), "the row did not clear");
-                Assert.Equal(40 + 3 + Board.LineScore(1), UserManager.instance!.GetScore());
+                Assert.Equal(40 + 3 + PlayMode.LinePoints(1), UserManager.instance!.GetScore());
                 Assert.Null(keys.PickedSlot);
 
                 // The settings page from the keys, its focus ring, and Esc back out.

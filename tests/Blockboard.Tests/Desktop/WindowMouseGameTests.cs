@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Blockboard.Core;
+using Blockboard.Core.Model;
 using Blockboard.Platform;
 using Blockboard.Record;
 using Blockboard.Screens;
@@ -89,7 +90,7 @@ public sealed class WindowMouseGameTests(WindowFixture window)
                 Assert.True(game.RunUntil(() => !board.IsOccupied(0), 120), "the row did not clear");
                 Assert.Equal([8, 16], board.GetNodeListIndex());
                 // Three squares placed, one line cleared.
-                Assert.Equal(40 + 3 + Board.LineScore(1), UserManager.instance!.GetScore());
+                Assert.Equal(40 + 3 + PlayMode.LinePoints(1), UserManager.instance!.GetScore());
                 // The score counts up to the stored value.
                 Assert.True(game.RunUntil(() => GameScene.instance.score.Text == "53", 60), "the score did not count up to 53");
                 Assert.Equal([-1, 1, 9], tray.GetCurrentPuzzleId());

@@ -1,3 +1,5 @@
+using Blockboard.Core.Model;
+using Blockboard.Platform;
 using Blockboard.Screens;
 
 namespace Blockboard.Tests.Game;
@@ -84,7 +86,7 @@ public sealed class PlacementScoringTests
     [InlineData(4, 100)]
     [InlineData(5, 150)]
     [InlineData(6, 210)]
-    public void Line_score_table(int lines, int score) => Assert.Equal(score, Blockboard.Core.Board.LineScore(lines));
+    public void Line_score_table(int lines, int score) => Assert.Equal(score, PlayMode.LinePoints(lines));
 
     [Fact]
     public void Lines_are_decided_at_the_drop_and_cleared_after_the_slide_then_the_board_shows_all_clear()
@@ -108,6 +110,27 @@ public sealed class PlacementScoringTests
         game.Host.Advance(0.12f);
         Assert.False(game.Board.allClearEffect.ActiveSelf);
         Assert.Equal(1 + 10, game.User.GetScore());
+    }
+
+    [Fact]
+    public void A_move_dropped_while_the_one_before_still_slides_in_shows_only_its_own_points_and_carries_the_run()
+    {
+        var game = GameFixture.Playing(GameFixture.BoardWith(Enumerable.Range(0, 5)), "8/0/-1");
+        game.Board.continueClearNumber = 2;
+        Assert.True(game.Tray.TryPlace(0, 5));
+        Assert.True(game.Tray.TryPlace(1, 20));
+        var shown = new List<string>();
+        for (var t = 0f; t < 1.5f; t += 1 / 60f)
+        {
+            game.Host.Frame();
+            if (game.Board.pointsFloat is { ActiveSelf: true, Visual: LabelVisual label } && !shown.Contains(label.Text))
+                shown.Add(label.Text);
+        }
+        Assert.Equal(["+13", "+1"], shown);
+        Assert.Equal(3 + PlayMode.LinePoints(1) + 1, game.User.GetScore());
+        // The first move continued the run; the second cleared nothing and ended it.
+        Assert.Equal(["LineBreak3"], game.Sound.Played.Where(n => n.StartsWith("LineBreak", StringComparison.Ordinal)));
+        Assert.Equal(0, game.Board.continueClearNumber);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blockboard.Core;
+using Blockboard.Core.Model;
 using Blockboard.Platform;
 using Blockboard.Screens;
 using Blockboard.Services;
@@ -201,7 +202,7 @@ public sealed class KeyboardPlayTests
         var square = Keys.Anchor;
         game.Press(HostKey.Enter);
         game.Host.Advance(1.5f);
-        Assert.Equal(3 + Board.LineScore(1) + 1, game.User.GetScore());
+        Assert.Equal(3 + PlayMode.LinePoints(1) + 1, game.User.GetScore());
         Assert.Equal([square], Enumerable.Range(0, 64).Where(game.Board.IsOccupied));
         Assert.Equal(0, game.Engine.CallbackErrors);
     }
