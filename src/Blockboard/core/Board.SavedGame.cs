@@ -17,7 +17,7 @@ public sealed partial class Board
         if (gameEnd)
         {
             user.SetGamEnd(1);
-            text = BoardString.Write(new int?[rowNum * colNum]);
+            text = BoardString.Write(new int?[Shape.CellCount]);
         }
         else
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blockboard.Core;
+using Blockboard.Core.Model;
 using Blockboard.Platform;
 
 namespace Blockboard.Screens;
@@ -12,13 +13,14 @@ public static partial class GameScreen
     {
         var boardObj = panel.CreateChild("Board");
         boardObj.LocalPosition = new Vector2(0, Layout.BoardCentreY - Canvas.Centre.Y);
-        boardObj.Size = new Vector2(Layout.BoardPanelSize);
+        boardObj.Size = Layout.BoardPanelSize;
         boardObj.Visual = new BoxVisual { Color = Palette.Panel, Radius = 28, Outline = new Color(255, 255, 255, 22), OutlineWidth = 3 };
         var cells = new List<ScreenObject>();
-        for (var p = 0; p < 64; p++)
+        var shape = BoardShape.Classic;
+        for (var p = 0; p < shape.CellCount; p++)
         {
             var cell = CellTemplate.Create(boardObj, p);
-            cell.Object.LocalPosition = new Vector2((p % 8 - 3.5f) * Layout.CellSize, (p / 8 - 3.5f) * Layout.CellSize);
+            cell.Object.LocalPosition = Layout.CellCentre(shape, p);
             cells.Add(cell.Object);
         }
         var pool = root.CreateChild("PuzzlePool");

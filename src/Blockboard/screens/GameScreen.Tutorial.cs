@@ -13,7 +13,7 @@ public static partial class GameScreen
     /// </summary>
     static TutorialObjects BuildTutorial(ScreenObject root)
     {
-        var boardTop = Layout.BoardCentreY - Canvas.Centre.Y + Layout.BoardPanelSize / 2;
+        var boardTop = Layout.BoardCentreY - Canvas.Centre.Y + Layout.BoardPanelSize.Y / 2;
         var mask = root.CreateChild("TutorialMask");
         mask.Size = root.Size;
         mask.SortingOrder = 4;

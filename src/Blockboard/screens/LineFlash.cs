@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blockboard.Core.Model;
 using Blockboard.Platform;
 
 namespace Blockboard.Screens;
@@ -14,11 +15,11 @@ public sealed class LineFlash : Behaviour
         Engine.Tweens.Scale(Object, new Vector2(1.06f, 0.35f), Seconds, Ease.OutQuad);
     }
 
-    /// <summary>The effect template: a glowing strip the length of the board, one cell thick.</summary>
+    /// <summary>The effect template: a glowing strip the length of a row, one cell thick.</summary>
     public static ScreenObject Create(ScreenObject board)
     {
         var obj = board.CreateChild("LineEffect");
-        obj.Size = new Vector2(8 * Layout.CellSize, Layout.CellSize);
+        obj.Size = new Vector2(BoardShape.Classic.Columns * Layout.CellSize, Layout.CellSize);
         obj.SortingOrder = 2;
         obj.SetActive(false);
         obj.Visual = new CustomVisual(Draw);
