@@ -11,7 +11,8 @@ public sealed partial class Board
     /// <summary>Writes the board string; an ended game is saved as an empty board with the game-end flag.</summary>
     public void SaveBoard()
     {
-        if (!IsSharedInstance || UserManager.instance is not { } user || !user.TutorialFinished())
+        // The tutorial's boards are its own: only the ordinary game is saved.
+        if (!IsSharedInstance || UserManager.instance is not { } user || Mode.IsTutorial)
             return;
         string text;
         if (gameEnd)

@@ -46,14 +46,14 @@ public sealed partial class PuzzleNodeBuilder
     {
         dealsPlanned++;
         blockIdList.Clear();
-        var tutorial = UserManager.instance is { } user && !user.TutorialFinished();
+        var tutorial = Board.instance is { Mode.IsTutorial: true } ? Board.instance : null;
         if (plannedShapes.Length != maxPuzzleNumber)
             (plannedShapes, plannedColours) = (new PuzzleNodeBase?[maxPuzzleNumber], new int[maxPuzzleNumber]);
         for (var slot = 0; slot < maxPuzzleNumber; slot++)
         {
             var shape = plannedShapes[slot] = ChooseShape(slot, forceOne, forceNum);
             if (shape is not null)
-                plannedColours[slot] = tutorial && Board.instance is { } board ? board.GetTutorialPuzzleImage() : Engine.Random.Next(Palette.Tiles.Length);
+                plannedColours[slot] = tutorial?.GetTutorialPuzzleImage() ?? Engine.Random.Next(Palette.Tiles.Length);
         }
         savedPuzzleIdList = [];
     }

@@ -213,8 +213,8 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
         Object.SortingOrder = 1;
         Object.Alpha = LiftedAlpha;
         choosePosition = Vector2.Zero;
-        if (UserManager.instance is { } user && user.GetTutorialStep() <= 2)
-            Board.instance?.ShowTutorialFinger(false);
+        if (Board.instance is { Mode.Guided: true } board)
+            board.ShowTutorialFinger(false);
     }
 
     void FlyBack()
@@ -224,10 +224,10 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
         Object.Alpha = 1f;
         Engine.Tweens.MoveLocal(Object, originalPosition, upOrDownSpeed);
         Engine.Tweens.Scale(Object, 1f, upOrDownSpeed);
-        if (UserManager.instance is { } user && user.GetTutorialStep() <= 2)
+        if (Board.instance is { Mode: { Guided: true, Step: { } step } } board)
         {
-            Board.instance?.ShowTutorialFinger(true);
-            Board.instance?.showTutorialHint(user.GetTutorialStep(), true);
+            board.ShowTutorialFinger(true);
+            board.showTutorialHint(step.Number, true);
         }
     }
 }

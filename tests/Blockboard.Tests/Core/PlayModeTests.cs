@@ -31,10 +31,11 @@ public sealed class PlayModeTests
         Assert.Equal(allowed, PlayMode.ForStep(step).Allows(anchor));
 
     [Fact]
-    public void Only_the_ordinary_game_deals_after_a_move()
+    public void Only_the_ordinary_game_deals_after_a_move_and_only_the_first_two_steps_are_guided()
     {
         Assert.True(PlayMode.Classic.DealsAfterMove);
         Assert.All([1, 2, 3], s => Assert.False(PlayMode.ForStep(s).DealsAfterMove));
+        Assert.Equal([true, true, false, false], [.. new[] { 1, 2, 3, 4 }.Select(s => PlayMode.ForStep(s).Guided)]);
     }
 
     [Fact]

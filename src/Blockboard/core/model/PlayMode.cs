@@ -27,6 +27,9 @@ public sealed class PlayMode
 
     public bool IsTutorial => Step is not null;
 
+    /// <summary>A step that leads the player to one landing place, with the hand and the glowing cells.</summary>
+    public bool Guided => Step?.Target is not null;
+
     /// <summary>The mode of a player at tutorial step <paramref name="step"/> (1 to 3; anything above is the ordinary game).</summary>
     public static PlayMode ForStep(int step) => step >= 1 && step <= Tutorial.Length ? Tutorial[step - 1] : Classic;
 
