@@ -18,6 +18,10 @@ public sealed class FpsUI : Behaviour, IOverlayDrawer, IKeyHandler
     public OverlayTextStyle styele = null!;
     public float timeCount;
 
+    // Its own source: the drift comes with wall-clock time, and draws from the game's seeded source would change
+    // the deals of a --seed run with how long the player took.
+    readonly Random colours = new();
+
     /// <summary>Whether the readout is drawn; it measures either way, so switching it on shows a settled value.</summary>
     public bool Shown { get; set; }
 
@@ -71,5 +75,5 @@ public sealed class FpsUI : Behaviour, IOverlayDrawer, IKeyHandler
 
     /// <summary>Red, green and blue each uniform over 0..1 with both ends possible; always opaque.</summary>
     public Color RandomColor() =>
-        new((byte)Engine.Random.Next(256), (byte)Engine.Random.Next(256), (byte)Engine.Random.Next(256), 255);
+        new((byte)colours.Next(256), (byte)colours.Next(256), (byte)colours.Next(256), 255);
 }

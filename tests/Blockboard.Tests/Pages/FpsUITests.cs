@@ -74,11 +74,9 @@ public sealed class FpsUITests
     }
 
     [Fact]
-    public void TheColourDriftsToARandomOpaqueColourOverOneSecondJustAfterEveryThreeSeconds()
+    public void TheColourDriftsToARandomOpaqueColourOverOneSecondJustAfterEveryThreeSecondsLeavingTheGamesDrawsAlone()
     {
         var (engine, fps) = Overlay();
-        var replica = new Random(Seed);
-        var target = new Color((byte)replica.Next(256), (byte)replica.Next(256), (byte)replica.Next(256));
         engine.Time.TimeScale = 0;
 
         for (var i = 0; i < 6; i++)
@@ -88,16 +86,17 @@ public sealed class FpsUITests
         }
         engine.Step(0.5f);
         var seen = new List<Color>();
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < 5; i++)
         {
             engine.Step(0.25f);
             seen.Add(fps.styele.NormalTextColor);
         }
 
         Assert.All(seen, c => Assert.Equal(255, c.A));
-        Assert.NotEqual(target, seen[2]);
-        Assert.Equal(target, seen[3]);
-        Assert.Equal(target, fps.styele.NormalTextColor);
+        Assert.NotEqual(seen[2], seen[3]);
+        Assert.Equal(seen[3], seen[4]);
+        // The seeded source deals the game: the overlay took nothing from it.
+        Assert.Equal(new Random(Seed).Next(), engine.Random.Next());
     }
 
     [Fact]
