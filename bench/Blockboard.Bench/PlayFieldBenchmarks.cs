@@ -53,7 +53,7 @@ public class CheckGameEndBenchmark
 /// <summary>
 /// One drag event of a lifted piece (its holder's drag handler, which rebuilds the preview), moving the anchor square
 /// to the next of four cells each time, beside the floor: the cell under the anchor from its position, the placement
-/// mask's fit and the lines it would complete.
+/// mask's fit and the lines it would complete. Beside them, a drag event that stays within one cell, as most do.
 /// </summary>
 [MemoryDiagnoser]
 public class PreshowBenchmark
@@ -63,6 +63,7 @@ public class PreshowBenchmark
     BenchGame game = null!;
     PuzzleNodeParent holder = null!;
     PointerEventData[] moves = [];
+    PointerEventData[] withinCell = [];
     Vector2[] anchorAt = [];
     ulong occupied;
     ulong[] table = [];
@@ -93,6 +94,8 @@ public class PreshowBenchmark
             moves[i] = new PointerEventData { Position = to, Delta = to - from };
             from = to;
         }
+        // Two pointer positions over the second cell, a third of a cell apart.
+        withinCell = [moves[1], new PointerEventData { Position = moves[1].Position + new Vector2(cellSize / 3, -cellSize / 4) }];
         for (var i = 0; i < Cells.Length; i++)
         {
             Game();
@@ -114,6 +117,13 @@ public class PreshowBenchmark
     public bool Game()
     {
         holder.OnDrag(moves[next++ % moves.Length]);
+        return game.Board.canPlacePuzzle;
+    }
+
+    [Benchmark]
+    public bool WithinCell()
+    {
+        holder.OnDrag(withinCell[next++ & 1]);
         return game.Board.canPlacePuzzle;
     }
 

@@ -1,47 +1,67 @@
 using Blockboard.Core.Model;
 using Blockboard.Platform;
-using Blockboard.Record;
+using Blockboard.Screens;
 
 namespace Blockboard.Core;
 
 public sealed partial class Board
 {
+    // What the preview on the board was made from, and the piece's clear images as the preview last left them.
+    // A drag event that changes none of it (the pointer moved within a cell) changes nothing; any other code that
+    // touches the preview goes through ClearPreShow, which forgets both.
+    PreviewKey? shownKey;
+    (PuzzleNode Node, ScreenObject First, bool Shown)? pieceClear;
+    readonly List<PuzzleCell> shownCells = [];
+
     /// <summary>Rebuilds the preview of a dragged piece and decides whether it may be dropped where it is.</summary>
     public void Preshow(PuzzleNode puzzleNode)
     {
-        ClearPreShow(true);
-        canPlacePuzzle = false;
         if (puzzleNode.squareList.Count == 0)
-            return;
-        var anchor = GetCellindex(puzzleNode.squareList[0].Position);
-        if (anchor == 0 || IsOccupied(anchor - 1))
         {
-            puzzleNode.CloseClearImage();
+            ClearPreShow(true);
+            canPlacePuzzle = false;
             return;
         }
-        if (!PassesTutorialGate(anchor))
+        var anchor = GetCellindex(puzzleNode.squareList[0].Position);
+        var key = new PreviewKey(puzzleNode, puzzleNode.squareList[0], puzzleNode.squareList.Count, puzzleNode.ColourIndex, anchor, PassesTutorialGate(anchor), NodeVersion);
+        if (shownKey == key)
+        {
+            canPlacePuzzle = shownCells.Count > 0;
+            return;
+        }
+        ClearShown(true);
+        shownKey = key;
+        canPlacePuzzle = false;
+        if (anchor == 0 || IsOccupied(anchor - 1))
+        {
+            ShowPieceClear(puzzleNode, false);
+            return;
+        }
+        if (!key.Allowed)
             return;
         // The plan says at once whether every square is on the board and over a free cell, and what it completes.
         Span<int> cells = stackalloc int[puzzleNode.squareList.Count];
         if (MovePlan.Make(Shape, occupancy, puzzleNode.PlacementMasks, anchor - 1) is not { } plan
             || puzzleNode.Piece.Count != cells.Length || !Shape.TryCells(puzzleNode.Piece, anchor - 1, cells))
         {
-            puzzleNode.CloseClearImage();
+            ShowPieceClear(puzzleNode, false);
             return;
         }
-        var colour = puzzleNode.ColourIndex;
+        var colour = key.Colour;
         for (var k = 0; k < cells.Length; k++)
         {
-            CellAt(cells[k]).ShowPreShowImage(colour);
-            ShowPreShowEffects(puzzleNode.squareList[k], cellList[cells[k]]);
+            var cell = CellAt(cells[k]);
+            cell.ShowPreShowImage(colour);
+            if (puzzleNode.SquareAt(k) is { } square)
+                ShowPreShowEffects(square, cell);
             prePreShowCellList.Add(cellList[cells[k]]);
+            shownCells.Add(cell);
         }
         canPlacePuzzle = true;
         var (rows, cols) = (plan.FullRows, plan.FullColumns);
-        if (rows != 0 || cols != 0)
-            puzzleNode.ShowClearImage();
-        else
-            puzzleNode.CloseClearImage();
+        ShowPieceClear(puzzleNode, rows != 0 || cols != 0);
+        if (rows == 0 && cols == 0)
+            return;
         for (var r = 0; r < rowNum; r++)
         {
             if ((rows >> r & 1) == 0)
@@ -60,34 +80,15 @@ public sealed partial class Board
 
     public void ShowPreShowEffects(ScreenObject square, ScreenObject cell)
     {
-        var s = square.GetComponent<Screens.PuzzleSquare>();
-        var c = cell.GetComponent<Screens.PuzzleCell>();
-        if (s is null || c is null)
-            return;
-        if (s.ShowBottomLight())
-            c.ShowBottomEffect(true);
-        if (s.ShowUpperLight())
-            c.ShowUpperEffect(true);
-        if (s.ShowLeftLight())
-            c.ShowLeftEffect(true);
-        if (s.ShowRightLight())
-            c.ShowRightEffect(true);
+        if (square.GetComponent<PuzzleSquare>() is { } s && cell.GetComponent<PuzzleCell>() is { } c)
+            ShowPreShowEffects(s, c);
     }
 
     public void ClearPreShow(bool cleanRanImage)
     {
-        foreach (var cell in prePreShowCellList)
-            cell.GetComponent<Screens.PuzzleCell>()?.ClearPreShowEffects();
-        prePreShowCellList.Clear();
-        if (cleanRanImage)
-        {
-            foreach (var (square, _) in cellChangeColorList)
-            {
-                if (square.IsLive())
-                    square.GetComponent<Screens.PuzzleSquare>()?.CloseClearImage();
-            }
-        }
-        cellChangeColorList.Clear();
+        ClearShown(cleanRanImage);
+        shownKey = null;
+        pieceClear = null;
     }
 
     public void CleanPreShowOrHint(bool cleanRanImage)
@@ -111,6 +112,49 @@ public sealed partial class Board
 
     /// <summary>During the tutorial's first two steps the piece previews only on its one target cell.</summary>
     bool PassesTutorialGate(int anchor) => Mode.Allows(anchor - 1);
+
+    static void ShowPreShowEffects(PuzzleSquare s, PuzzleCell c)
+    {
+        if (s.ShowBottomLight())
+            c.ShowBottomEffect(true);
+        if (s.ShowUpperLight())
+            c.ShowUpperEffect(true);
+        if (s.ShowLeftLight())
+            c.ShowLeftEffect(true);
+        if (s.ShowRightLight())
+            c.ShowRightEffect(true);
+    }
+
+    /// <summary>Every preview layer of the lit cells off and, with <paramref name="cleanRanImage"/>, the lent colours back.</summary>
+    void ClearShown(bool cleanRanImage)
+    {
+        foreach (var cell in shownCells)
+            cell.ClearPreShowEffects();
+        shownCells.Clear();
+        prePreShowCellList.Clear();
+        if (cleanRanImage)
+        {
+            foreach (var (square, _) in cellChangeColorList)
+            {
+                if (square.IsLive())
+                    square.GetComponent<PuzzleSquare>()?.CloseClearImage();
+            }
+        }
+        cellChangeColorList.Clear();
+    }
+
+    /// <summary>The piece's clear images on or off, unless the preview left them so and nothing has touched them since.</summary>
+    void ShowPieceClear(PuzzleNode node, bool show)
+    {
+        var state = (node, node.squareList[0], show);
+        if (pieceClear == state)
+            return;
+        if (show)
+            node.ShowClearImage();
+        else
+            node.CloseClearImage();
+        pieceClear = state;
+    }
 
     void Recolour(int p, int colour)
     {

@@ -69,6 +69,12 @@ public sealed partial class Board : Behaviour
 
     public ulong Occupancy => occupancy;
 
+    /// <summary>Moves on at every change of a cell's square, so the preview can tell the board it was made over.</summary>
+    public long NodeVersion { get; private set; }
+
+    PuzzleCell[] cellBehaviours = [];
+    List<ScreenObject>? cellBehavioursOf;
+
     protected internal override void Awake()
     {
         if (!Engine.Shared.RegisterOrDestroy(this))
@@ -133,11 +139,21 @@ public sealed partial class Board : Behaviour
     {
         nodeList[p] = square;
         occupancy = OccupancyMask.With(occupancy, p, square is not null);
+        NodeVersion++;
     }
 
     public PuzzleSquare? SquareOn(int p) => nodeList[p].IsLive() ? nodeList[p]!.GetComponent<PuzzleSquare>() : null;
 
-    public PuzzleCell CellAt(int p) => cellList[p].GetComponent<PuzzleCell>()!;
+    /// <summary>The cell's behaviour, looked up once per cell: the preview asks for several at every drag event.</summary>
+    public PuzzleCell CellAt(int p)
+    {
+        if (!ReferenceEquals(cellBehavioursOf, cellList) || cellBehaviours.Length != cellList.Count)
+        {
+            cellBehaviours = [.. cellList.Select(c => c.GetComponent<PuzzleCell>()!)];
+            cellBehavioursOf = cellList;
+        }
+        return cellBehaviours[p];
+    }
 
     public void ResetNodeList()
     {

@@ -4,8 +4,26 @@ namespace Blockboard.Platform;
 
 public sealed partial class ScreenObject
 {
+    Vector2 localPosition;
+    Vector2 localScale = Vector2.One;
+    float localRotationZ;
+
+    // A dragged piece asks for its world position at every pointer move: the world matrix is kept from the last
+    // read and worked out again only when this object's transform, its parent or an ancestor's matrix changed.
+    // Made on first read: most objects are drawn, never asked where they are.
+    WorldTransform? world;
+    bool transformChanged = true;
+
     /// <summary>Offset from the parent's centre, in the parent's units; the same thing as the anchored position.</summary>
-    public Vector2 LocalPosition { get; set; }
+    public Vector2 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            transformChanged = true;
+        }
+    }
 
     public Vector2 AnchoredPosition
     {
@@ -13,16 +31,68 @@ public sealed partial class ScreenObject
         set => LocalPosition = value;
     }
 
-    public Vector2 LocalScale { get; set; } = Vector2.One;
+    public Vector2 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            transformChanged = true;
+        }
+    }
 
     /// <summary>Degrees about the viewing axis, counter-clockwise.</summary>
-    public float LocalRotationZ { get; set; }
+    public float LocalRotationZ
+    {
+        get => localRotationZ;
+        set
+        {
+            localRotationZ = value;
+            transformChanged = true;
+        }
+    }
 
     /// <summary>Local to parent: scale, then rotate, then translate (row vectors, as System.Numerics composes).</summary>
     public Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(LocalScale) * Matrix3x2.CreateRotation(LocalRotationZ * MathF.PI / 180f) * Matrix3x2.CreateTranslation(LocalPosition);
+        localRotationZ == 0
+            // The same numbers without the sine and cosine of no turn: almost nothing here is rotated.
+            ? new Matrix3x2(localScale.X, 0, 0, localScale.Y, localPosition.X, localPosition.Y)
+            : Matrix3x2.CreateScale(localScale) * Matrix3x2.CreateRotation(localRotationZ * MathF.PI / 180f) * Matrix3x2.CreateTranslation(localPosition);
 
-    public Matrix3x2 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+    public Matrix3x2 WorldMatrix => World().Matrix;
+
+    /// <summary>This object's world matrix, worked out again only where it or an ancestor's changed since the last read.</summary>
+    WorldTransform World()
+    {
+        if (world is { } kept && IsCurrent())
+            return kept;
+        var cache = world ??= new WorldTransform();
+        if (Parent is null)
+        {
+            cache.Set(LocalMatrix, 0);
+        }
+        else
+        {
+            var parent = Parent.World();
+            cache.Set(LocalMatrix * parent.Matrix, parent.Version);
+        }
+        transformChanged = false;
+        return cache;
+    }
+
+    /// <summary>Nothing on the way up to the root changed since this object's kept matrix was built: a loop, no matrices.</summary>
+    bool IsCurrent()
+    {
+        for (var node = this; ; node = node.Parent)
+        {
+            if (node.transformChanged || node.world is not { } cache)
+                return false;
+            if (node.Parent is null)
+                return true;
+            if (node.Parent.world is not { } parent || cache.ParentVersion != parent.Version)
+                return false;
+        }
+    }
 
     /// <summary>World (canvas) position of the centre.</summary>
     public Vector2 Position
@@ -30,7 +100,7 @@ public sealed partial class ScreenObject
         get => Parent is null ? LocalPosition : Vector2.Transform(LocalPosition, Parent.WorldMatrix);
         set
         {
-            if (Parent is null || !Matrix3x2.Invert(Parent.WorldMatrix, out var inverse))
+            if (Parent is null || !Parent.World().TryInvert(out var inverse))
                 LocalPosition = value;
             else
                 LocalPosition = Vector2.Transform(value, inverse);

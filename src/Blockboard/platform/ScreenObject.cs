@@ -117,6 +117,7 @@ public sealed partial class ScreenObject
         var worldRotation = WorldRotationZ;
         Parent?.children?.Remove(this);
         Parent = parent;
+        transformChanged = true;
         (parent.children ??= []).Add(this);
         if (keepWorldPosition)
         {
@@ -169,6 +170,7 @@ public sealed partial class ScreenObject
     internal void AttachTo(ScreenObject parent)
     {
         Parent = parent;
+        transformChanged = true;
         (parent.children ??= []).Add(this);
     }
 

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Blockboard.Platform;
 
 /// <summary>
@@ -5,7 +7,12 @@ namespace Blockboard.Platform;
 /// </summary>
 public sealed class SharedInstances
 {
-    readonly Dictionary<Type, Behaviour> byType = [];
+    // Every class gets a slot number once per process, so that `Board.instance`, asked at every drag event, is an
+    // array read rather than a dictionary look-up. The numbers are shared by all engines; the slots are not.
+    static readonly ConcurrentDictionary<Type, int> SlotNumbers = new();
+    static int slotCount;
+
+    Behaviour?[] slots = [];
 
     /// <summary>
     /// Registers <paramref name="behaviour"/> as the shared instance of its class unless a live one is already
@@ -13,27 +20,45 @@ public sealed class SharedInstances
     /// </summary>
     public bool RegisterOrDestroy(Behaviour behaviour)
     {
-        if (byType.TryGetValue(behaviour.GetType(), out var existing) && !existing.IsDestroyed && !ReferenceEquals(existing, behaviour))
+        var slot = SlotOf(behaviour.GetType());
+        if (At(slot) is { IsDestroyed: false } existing && !ReferenceEquals(existing, behaviour))
         {
             behaviour.Object.Destroy();
             return false;
         }
-        byType[behaviour.GetType()] = behaviour;
+        Put(slot, behaviour);
         return true;
     }
 
     /// <summary>Registers without the destroy rule: the last one created wins.</summary>
-    public void Register(Behaviour behaviour) => byType[behaviour.GetType()] = behaviour;
+    public void Register(Behaviour behaviour) => Put(SlotOf(behaviour.GetType()), behaviour);
 
     public T? Get<T>()
         where T : Behaviour =>
-        byType.TryGetValue(typeof(T), out var b) && !b.IsDestroyed ? (T)b : null;
+        At(Slot<T>.Number) is { IsDestroyed: false } b ? (T)b : null;
 
-    public bool Holds(Behaviour behaviour) => byType.TryGetValue(behaviour.GetType(), out var b) && ReferenceEquals(b, behaviour);
+    public bool Holds(Behaviour behaviour) => ReferenceEquals(At(SlotOf(behaviour.GetType())), behaviour);
 
     internal void Unregister(Behaviour behaviour)
     {
-        if (byType.TryGetValue(behaviour.GetType(), out var b) && ReferenceEquals(b, behaviour))
-            byType.Remove(behaviour.GetType());
+        var slot = SlotOf(behaviour.GetType());
+        if (ReferenceEquals(At(slot), behaviour))
+            slots[slot] = null;
+    }
+
+    Behaviour? At(int slot) => slot < slots.Length ? slots[slot] : null;
+
+    void Put(int slot, Behaviour behaviour)
+    {
+        if (slot >= slots.Length)
+            Array.Resize(ref slots, Math.Max(slot + 1, slots.Length * 2));
+        slots[slot] = behaviour;
+    }
+
+    static int SlotOf(Type type) => SlotNumbers.GetOrAdd(type, static _ => Interlocked.Increment(ref slotCount) - 1);
+
+    static class Slot<T>
+    {
+        public static readonly int Number = SlotOf(typeof(T));
     }
 }

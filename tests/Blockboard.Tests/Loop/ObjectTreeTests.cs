@@ -23,6 +23,48 @@ public sealed class ObjectTreeTests
         Assert.Throws<InvalidOperationException>(() => a.SetParent(child));
     }
 
+    /// <summary>The world matrix from its definition: scale, turn and move at every level up to the root, multiplied afresh.</summary>
+    static Matrix3x2 WorldFromScratch(ScreenObject obj)
+    {
+        var local = Matrix3x2.CreateScale(obj.LocalScale) * Matrix3x2.CreateRotation(obj.LocalRotationZ * MathF.PI / 180f) * Matrix3x2.CreateTranslation(obj.LocalPosition);
+        return obj.Parent is null ? local : local * WorldFromScratch(obj.Parent);
+    }
+
+    [Fact]
+    public void World_positions_follow_every_change_up_the_tree_between_reads()
+    {
+        // Reads between the changes keep matrices at every level, so a stale one would show at the next read.
+        var rig = new EngineRig();
+        var top = rig.Engine.CreateObject("top");
+        var middle = top.CreateChild("middle");
+        var leaf = middle.CreateChild("leaf");
+        var other = rig.Engine.CreateObject("other");
+        var cousin = other.CreateChild("cousin");
+        ScreenObject[] all = [top, middle, leaf, other, cousin];
+        var random = new Random(3);
+        Action[] changes =
+        [
+            () => top.LocalPosition = new Vector2(random.Next(-300, 300), random.Next(-300, 300)),
+            () => middle.LocalScale = new Vector2(random.Next(1, 5) / 2f, random.Next(1, 5) / 2f),
+            () => top.LocalRotationZ = random.Next(4) * 90,
+            () => leaf.Position = new Vector2(random.Next(0, 720), random.Next(0, 1280)),
+            () => other.LocalScale = new Vector2(random.Next(1, 4)),
+            () => leaf.SetParent(leaf.Parent == middle ? cousin : middle, keepWorldPosition: random.Next(2) == 0),
+            () => middle.SetParent(middle.Parent == top ? other : top, keepWorldPosition: true),
+            () => cousin.AnchoredPosition = new Vector2(random.Next(-50, 50), 7),
+        ];
+        for (var step = 0; step < 400; step++)
+        {
+            changes[random.Next(changes.Length)]();
+            var read = all[random.Next(all.Length)];
+            var expected = WorldFromScratch(read);
+            var position = read.Position;
+            Assert.Equal(Vector2.Transform(read.LocalPosition, read.Parent is null ? Matrix3x2.Identity : WorldFromScratch(read.Parent)), position);
+            Assert.Equal(expected, read.WorldMatrix);
+            Assert.Equal(Vector2.Transform(new Vector2(3, -4), expected), read.TransformPoint(new Vector2(3, -4)));
+        }
+    }
+
     [Fact]
     public void A_destroyed_object_reads_as_gone_and_its_behaviours_hear_it_once()
     {
@@ -99,6 +141,12 @@ public sealed class ObjectTreeTests
         Assert.True(second.Object.IsDestroyed);
         first.Object.Destroy();
         Assert.Null(Engine.Instance<Solo>());
+        // Each engine keeps its own: a test's engine never sees another's.
+        var elsewhere = new EngineRig();
+        var theirs = elsewhere.Engine.CreateObject("three").AddComponent<Solo>();
+        var ours = rig.Engine.CreateObject("four").AddComponent<Solo>();
+        Assert.Same(theirs, elsewhere.Engine.Shared.Get<Solo>());
+        Assert.Same(ours, rig.Engine.Shared.Get<Solo>());
     }
 
     [Fact]
