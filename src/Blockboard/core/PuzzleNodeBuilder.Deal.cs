@@ -55,7 +55,9 @@ public sealed partial class PuzzleNodeBuilder
             if (shape is not null)
                 plannedColours[slot] = tutorial?.GetTutorialPuzzleImage() ?? Engine.Random.Next(Palette.Tiles.Length);
         }
-        savedPuzzleIdList = [];
+        // A new list rather than a cleared one: the ids may be a caller's own list. Most deals have none to drop.
+        if (savedPuzzleIdList.Count > 0)
+            savedPuzzleIdList = [];
     }
 
     /// <summary>
@@ -81,9 +83,18 @@ public sealed partial class PuzzleNodeBuilder
     }
 
     /// <summary>Half the largest x of the shape (never below 0): the piece is centred on its holder.</summary>
-    public static float OffsetFactorX(PuzzleNodeBase shape) => 0.5f * Math.Max(0f, shape.squareCoordList.Max(c => c.X));
+    public static float OffsetFactorX(PuzzleNodeBase shape) => 0.5f * Math.Max(0f, Largest(shape.squareCoordList).X);
 
-    public static float OffsetFactorY(PuzzleNodeBase shape) => 0.5f * Math.Max(0f, shape.squareCoordList.Max(c => c.Y));
+    public static float OffsetFactorY(PuzzleNodeBase shape) => 0.5f * Math.Max(0f, Largest(shape.squareCoordList).Y);
+
+    /// <summary>The largest x and the largest y of the coordinates, in a plain loop: every piece of a deal asks.</summary>
+    static Vector2 Largest(List<Vector2> coords)
+    {
+        var largest = new Vector2(float.MinValue);
+        foreach (var c in coords)
+            largest = Vector2.Max(largest, c);
+        return largest;
+    }
 
     /// <summary>Draws an id by weight, again while it would be a second big piece in this deal; records it.</summary>
     public PuzzleNodeBase? GetRandomPuzzle()
@@ -99,7 +110,15 @@ public sealed partial class PuzzleNodeBuilder
         return ShapeFor(id);
     }
 
-    public bool ContainsUniquePuzzle(List<int> ids) => ids.Any(id => id >= uniquePuzzleIdMin && id <= uniquePuzzleIdMax);
+    public bool ContainsUniquePuzzle(List<int> ids)
+    {
+        foreach (var id in ids)
+        {
+            if (id >= uniquePuzzleIdMin && id <= uniquePuzzleIdMax)
+                return true;
+        }
+        return false;
+    }
 
     PuzzleNodeBase? ChooseShape(int slot, bool forceOne, int forceNum)
     {
@@ -158,6 +177,11 @@ public sealed partial class PuzzleNodeBuilder
         var node = new PuzzleNode();
         nowBlock = node;
         node.InitBlock(shape);
+        // Sized once for the piece: lists that grow square by square would make and drop arrays on every deal.
+        var count = shape.squareCoordList.Count;
+        node.squareList.EnsureCapacity(count);
+        node.indexList.EnsureCapacity(count);
+        holder.Object.EnsureChildCapacity(count);
         var cx = OffsetFactorX(shape);
         var cy = OffsetFactorY(shape);
         var w = squareSize.X;

@@ -11,8 +11,9 @@ public static class WeightedDraw
     {
         static int Weight(BlockData record) => Math.Max(0, record.weight);
         var total = 0;
-        foreach (var record in list)
-            total = checked(total + Weight(record));
+        // By index: a foreach over the interface would box its enumerator on every draw.
+        for (var k = 0; k < list.Count; k++)
+            total = checked(total + Weight(list[k]));
         if (total == 0)
             throw new InvalidOperationException("No piece with a positive weight to draw; the block configuration check should have refused this range.");
         var r = random.Next(total);

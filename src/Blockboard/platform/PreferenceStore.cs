@@ -92,13 +92,15 @@ public sealed partial class PreferenceStore : IDisposable
             return values.GetValueOrDefault(key);
     }
 
-    void Set(string key, object value)
+    /// <summary>Compared before it is stored: storing a number that has not changed boxes nothing.</summary>
+    void Set<T>(string key, T value)
+        where T : notnull
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
         {
             ObjectDisposedException.ThrowIf(disposed, this);
-            if (values.TryGetValue(key, out var old) && old.Equals(value))
+            if (values.TryGetValue(key, out var old) && old is T same && EqualityComparer<T>.Default.Equals(same, value))
                 return;
             values[key] = value;
             version++;

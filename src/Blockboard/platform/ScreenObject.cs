@@ -63,6 +63,9 @@ public sealed partial class ScreenObject
 
     public ScreenObject CreateChild(string name) => Engine.CreateObject(name, this);
 
+    /// <summary>Room for <paramref name="count"/> children in one go, for a caller about to add that many.</summary>
+    public void EnsureChildCapacity(int count) => (children ??= new List<ScreenObject>(count)).EnsureCapacity(count);
+
     public T AddComponent<T>(Action<T>? init = null)
         where T : Behaviour, new()
     {
