@@ -90,7 +90,7 @@ public abstract class Behaviour
             return;
         IsDestroyed = true;
         Engine.Sequences.StopOwnedBy(this);
-        Engine.Guard(OnDestroy, $"{GetType().Name}.OnDestroy");
+        Engine.Guard(static b => b.OnDestroy(), this, "OnDestroy");
         Engine.Shared.Unregister(this);
     }
 }

@@ -4,6 +4,9 @@ public sealed partial class Engine
 {
     PauseReason pauseReasons;
 
+    /// <summary>The behaviours that start in one round of <see cref="RunStarts"/>; kept, so a frame with new ones allocates no list.</summary>
+    readonly List<Behaviour> starting = [];
+
     /// <summary>The behaviours as the frame began: those created by an update wait for the next frame.</summary>
     readonly List<Behaviour> updating = [];
 
@@ -25,7 +28,7 @@ public sealed partial class Engine
         foreach (var b in updating)
         {
             if (b.Started && b.IsActiveAndEnabled)
-                Guard(static b => b.Update(), b, "Update", static (b, phase) => $"{b.GetType().Name}.{phase}");
+                Guard(static b => b.Update(), b, "Update");
         }
         updating.Clear();
         Sequences.RunPass(endOfFrame: false);
@@ -113,18 +116,22 @@ public sealed partial class Engine
         // A Start may create objects whose behaviours must start this frame too; the bound only stops a runaway loop.
         for (var round = 0; round < 64 && pendingStart.Count > 0; round++)
         {
-            var ready = pendingStart.Where(b => b.IsDestroyed || b.IsActiveAndEnabled).ToArray();
-            if (ready.Length == 0)
+            foreach (var b in pendingStart)
+            {
+                if (b.IsDestroyed || b.IsActiveAndEnabled)
+                    starting.Add(b);
+            }
+            if (starting.Count == 0)
                 return;
-            foreach (var b in ready)
-                pendingStart.Remove(b);
-            foreach (var b in ready)
+            pendingStart.RemoveAll(static b => b.IsDestroyed || b.IsActiveAndEnabled);
+            foreach (var b in starting)
             {
                 if (b.IsDestroyed || b.Started)
                     continue;
                 b.Started = true;
-                Guard(b.Start, $"{b.GetType().Name}.Start");
+                Guard(static b => b.Start(), b, "Start");
             }
+            starting.Clear();
         }
     }
 }

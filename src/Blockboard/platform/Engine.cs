@@ -101,7 +101,7 @@ public sealed partial class Engine
         behaviours.Add(behaviour);
         pendingStart.Add(behaviour);
         current = this;
-        Guard(behaviour.Awake, $"{behaviour.GetType().Name}.Awake");
+        Guard(static b => b.Awake(), behaviour, "Awake");
     }
 
     internal void QueueDestroy(ScreenObject obj) => destroyQueue.Add(obj);
@@ -127,6 +127,10 @@ public sealed partial class Engine
             return false;
         }
     }
+
+    /// <summary>A behaviour's own call of <paramref name="phase"/>, guarded; its name for the log is made only when it fails.</summary>
+    internal void Guard(Action<Behaviour> call, Behaviour behaviour, string phase) =>
+        Guard(call, behaviour, phase, static (b, phase) => $"{b.GetType().Name}.{phase}");
 
     internal IEnumerable<Behaviour> LiveBehaviours() => behaviours.ToArray().Where(b => b.IsActiveAndEnabled);
 }
