@@ -1,12 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 
 namespace Blockboard.Bench;
 
 /// <summary>
 /// A thousand frames, each with a refill that deals six times and forces the seventh (the worst a frame can get from
 /// dealing), timed one by one: median, maximum, and how many of them had a garbage collection inside, beside as many
-/// ordinary frames of the same game.
+/// ordinary frames of the same game. Both runs are timed once the JIT has settled (see <see cref="WarmUp"/>).
 /// </summary>
 static class RedealFrames
 {
@@ -19,23 +20,28 @@ static class RedealFrames
         RedealBenchmark.BigPiecesOnly(game);
         var ordinary = Time(() => game.Engine.Step(1 / 60f));
         var deals = game.Tray.dealsPlanned;
+        var refills = 0;
         var redeal = Time(() =>
         {
+            refills++;
             RedealBenchmark.EmptyTray(game);
             game.Tray.TryGenerateNewPuzzles();
             game.Engine.Step(1 / 60f);
         });
-        var perRefill = (game.Tray.dealsPlanned - deals) / (double)(Frames + Frames / 10);
+        var perRefill = (game.Tray.dealsPlanned - deals) / (double)refills;
         Print($"ordinary frame:        median {ordinary.Median,8:F1} us, max {ordinary.Max,8:F1} us, frames with a GC {ordinary.Collected}");
         Print($"frame with a refill:   median {redeal.Median,8:F1} us, max {redeal.Max,8:F1} us, frames with a GC {redeal.Collected}, {perRefill:F2} deals per refill");
         Print($"{Frames} frames each; the goal for the refill frame is a maximum of 2,000 us and no GC inside");
         Tweens.Report(game.Engine, "refill frames");
     }
 
+    /// <summary>The JIT counts as settled once it has compiled nothing for this long; the warm-up gives up waiting after <see cref="WarmUpLimit"/>.</summary>
+    static readonly TimeSpan JitQuiet = TimeSpan.FromSeconds(0.5);
+    static readonly TimeSpan WarmUpLimit = TimeSpan.FromSeconds(5);
+
     static (double Median, double Max, int Collected) Time(Action frame)
     {
-        for (var i = 0; i < Frames / 10; i++)
-            frame();
+        WarmUp(frame);
         var times = new double[Frames];
         var collected = 0;
         for (var i = 0; i < Frames; i++)
@@ -49,6 +55,24 @@ static class RedealFrames
         }
         Array.Sort(times);
         return (times[Frames / 2], times[^1], collected);
+    }
+
+    /// <summary>
+    /// Untimed frames, a tenth of the run at least and until the JIT has gone quiet: tiered compilation swaps optimised
+    /// code in over about the first second of running, and a swap can stall a frame for a few milliseconds. That is
+    /// start-up, not the cost of the frame measured.
+    /// </summary>
+    static void WarmUp(Action frame)
+    {
+        var clock = Stopwatch.StartNew();
+        var compiled = JitInfo.GetCompiledMethodCount();
+        var quietSince = TimeSpan.Zero;
+        for (var i = 0; i < Frames / 10 || (clock.Elapsed - quietSince < JitQuiet && clock.Elapsed < WarmUpLimit); i++)
+        {
+            frame();
+            if (JitInfo.GetCompiledMethodCount() is var now && now != compiled)
+                (compiled, quietSince) = (now, clock.Elapsed);
+        }
     }
 
     static int Collections() => GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
