@@ -8,15 +8,12 @@ namespace Blockboard.Bench;
 /// <summary>
 /// Benchmarks, measured side by side in one run. With no argument: the frames with a refill and those of a
 /// six-line clear, then the micro-benchmarks, each beside its floor with ratio = game / floor (BenchmarkDotNet arguments such as --filter
-/// pass through). With --frames: only the frames with a refill. With --window: a bare window for bench/startup to
-/// measure the game against.
+/// pass through). With --frames: only the frames with a refill.
 /// </summary>
 static class Program
 {
     static int Main(string[] args)
     {
-        if (args is ["--window", var kind, ..])
-            return BareWindow.Run(kind, args.Skip(2).ToArray());
         if (!args.Contains("--filter"))
         {
             RedealFrames.Run();

@@ -19,6 +19,8 @@ static class Program
             Log.MinimumLevel = LogLevel.Debug;
         // Read while the store opens and the window comes up; checked before anything is drawn.
         var gameData = Task.Run(ReadGameData);
+        if (options.SimulateGames is null)
+            LoadingScreen.WarmUp();
         string directory;
         PreferenceStore store;
         try

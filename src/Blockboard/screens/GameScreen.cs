@@ -24,6 +24,8 @@ public static partial class GameScreen
     /// <summary>Reading the game data runs on the loading thread; building the screen on the frame loop.</summary>
     public static readonly ScreenDefinition Definition = new(Prepare, (engine, data) => Build(engine, (GameData)data!));
 
+    const int WarmUpFrames = 3;
+
     static object? Prepare(Action<float> progress)
     {
         progress(0.1f);
@@ -31,7 +33,7 @@ public static partial class GameScreen
         progress(0.6f);
         AudioManager.WarmUp();
         progress(0.7f);
-        GameScreenWarmUp.Run(data);
+        ScreenWarmUp.Run("game screen", engine => Build(engine, data), WarmUpFrames);
         progress(0.9f);
         return data;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blockboard.Platform;
+using Blockboard.Services;
 
 namespace Blockboard.Screens;
 
@@ -15,6 +16,9 @@ public static class LoadingScreen
 
     const float DotSpacing = 46;
 
+    // The first frame starts the load and its sequence; the second runs the sequence's first wait.
+    const int WarmUpFrames = 2;
+
     // A few pieces around the title, as they would lie on the board: (column, row, colour).
     static readonly (int Column, int Row, int Colour)[] TitleTiles =
     [
@@ -22,6 +26,19 @@ public static class LoadingScreen
         (-1, 0, 1), (0, 0, 1), (0, 1, 1),
         (1, 1, 2), (1, 0, 4), (2, 0, 4), (2, 1, 3),
     ];
+
+    /// <summary>
+    /// Warms this screen up on a worker while the window opens, so the first frame the player sees runs compiled
+    /// code. The private game's load of the game screen is held back and never prepares anything.
+    /// </summary>
+    public static Task WarmUp() => Task.Run(() => ScreenWarmUp.Run("loading screen", WarmUpBuild, WarmUpFrames));
+
+    static void WarmUpBuild(Engine engine)
+    {
+        // No clips: the synthesis starts with the real game, so its clips are not loaded in the first frame.
+        engine.CreateObject("AudioManager").AddComponent<AudioManager>(a => a.audioClipList = []);
+        Build(engine).startLoad = () => new ScreenLoad(GameScreen.Name);
+    }
 
     public static LoadingScene Build(Engine engine)
     {

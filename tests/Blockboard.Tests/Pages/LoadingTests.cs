@@ -142,6 +142,15 @@ public sealed class LoadingTests
         Assert.Equal(0, engine.CallbackErrors);
     }
 
+    [Fact]
+    public async Task TheLoadingScreensWarmUpRunsItsFirstFramesWithoutAFault()
+    {
+        using var log = new Blockboard.Tests.Core.CapturedLog();
+        await LoadingScreen.WarmUp().WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
+        // A fault in it would be a warning on every start.
+        Assert.Empty(log.Mentioning("warm-up"));
+    }
+
     static (Engine Engine, LoadingBar Bar) Dots(int count)
     {
         var engine = new Engine(new EngineSetup());

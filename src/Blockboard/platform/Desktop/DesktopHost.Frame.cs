@@ -139,19 +139,20 @@ public sealed partial class DesktopHost
         return problem;
     }
 
-    /// <summary>Only for tests of the window: resizes it and waits until raylib has taken the new size.</summary>
+    /// <summary>Resizes the window and waits, 2 s at most, until raylib has taken the new size (the first window, tests).</summary>
     internal void ResizeWindow(int width, int height)
     {
         if (Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height)
             return;
-        // raylib records the size at once but sets up its viewport only when the resize event comes back.
+        // raylib records the size at once but sets up its viewport only when the resize event comes back, usually
+        // within a millisecond or two: a finer poll keeps the wait from costing the first frame a whole sleep.
         Raylib.SetWindowSize(width, height);
-        for (var i = 0; i < 200; i++)
+        for (var i = 0; i < 2000; i++)
         {
             Raylib.PollInputEvents();
             if (Raylib.IsWindowResized())
                 return;
-            Thread.Sleep(10);
+            Thread.Sleep(1);
         }
     }
 

@@ -44,14 +44,22 @@ public sealed partial class DesktopHost : IDisposable
             throw new InvalidOperationException(problem);
         // The glyphs are rasterised while the window opens.
         var glyphs = DesktopFont.Rasterise(GameFont.ReadBytes());
+        Task<GlfwButtonHook.Located> glfw;
+        Task<RaylibSoundDevice> audio;
         try
         {
             Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Warning : TraceLogLevel.Error);
+            // raylib is loaded now: its symbol table is read and the audio device opened while the window opens.
+            glfw = GlfwButtonHook.Locate();
+            audio = RaylibSoundDevice.Open();
             // Always-run keeps raylib from blocking inside its event poll while minimised: the host sleeps instead.
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
             Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
             if (!Raylib.IsWindowReady())
+            {
+                audio.Result.Dispose();
                 throw new InvalidOperationException("The window could not be opened (the graphics driver refused an OpenGL 3.3 window).");
+            }
         }
         finally
         {
@@ -60,15 +68,14 @@ public sealed partial class DesktopHost : IDisposable
         windowOpen = true;
         if (OperatingSystem.IsLinux())
             X11Display.OnConnectionLost(OnDisplayLost);
-        GlfwButtonHook.Install(buttons);
+        GlfwButtonHook.Install(buttons, glfw);
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         font = new DesktopFont(glyphs);
         renderer = new RaylibRenderer(font);
         overlay = new RaylibOverlay(font);
-        AlsaErrors.RouteToDebugLog();
-        sound = new RaylibSoundDevice();
+        sound = audio.Result;
         FirstWindow.Apply(this);
     }
 

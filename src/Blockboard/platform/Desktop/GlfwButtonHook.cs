@@ -20,28 +20,23 @@ internal static unsafe class GlfwButtonHook
     static MouseButtonQueue? queue;
     static delegate* unmanaged<nint, int, int, int, void> raylibCallback;
 
-    /// <summary>Chains the callback for the window raylib has just opened; false, with the reason logged at debug, when it cannot.</summary>
-    public static bool Install(MouseButtonQueue target)
+    /// <summary>
+    /// Starts reading raylib's symbol table on a worker: it needs no window, so it can run while one opens. Call it
+    /// once raylib is loaded (after any raylib call).
+    /// </summary>
+    public static Task<Located> Locate() => Task.Run(Find);
+
+    /// <summary>
+    /// Chains the callback for the window raylib has just opened, with the functions <see cref="Locate"/> found;
+    /// false, with the reason logged at debug, when it cannot.
+    /// </summary>
+    public static bool Install(MouseButtonQueue target, Task<Located> located)
     {
-        if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64)
-            return Unavailable("only the Linux x64 build of raylib is read");
-        if (LoadedPath("libraylib") is not { } path)
-            return Unavailable("libraylib is not among the loaded libraries");
-        Dictionary<string, ulong> symbols;
-        try
-        {
-            symbols = ElfSymbols.Find(File.ReadAllBytes(path), [Anchor, SetCallback, CurrentContext]);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Unavailable($"{path} cannot be read: {e.Message}");
-        }
-        if (symbols.Count < 3 || !NativeLibrary.TryLoad(path, out var library) || !NativeLibrary.TryGetExport(library, Anchor, out var anchor))
-            return Unavailable($"{path} does not list GLFW's functions");
-        // Every symbol is an offset from the same load address; an exported one gives that address away.
-        var load = (ulong)anchor - symbols[Anchor];
-        var setCallback = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, delegate* unmanaged<nint, int, int, int, void>>)(nint)(load + symbols[SetCallback]);
-        var window = ((delegate* unmanaged<nint>)(nint)(load + symbols[CurrentContext]))();
+        var (setCallbackAt, currentContextAt, why) = located.Result;
+        if (why is not null)
+            return Unavailable(why);
+        var setCallback = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, delegate* unmanaged<nint, int, int, int, void>>)setCallbackAt;
+        var window = ((delegate* unmanaged<nint>)currentContextAt)();
         if (window == 0)
             return Unavailable("no GLFW window is current on this thread");
         queue = target;
@@ -49,6 +44,33 @@ internal static unsafe class GlfwButtonHook
         Log.Debug("Mouse buttons are queued from GLFW's callback: a click shorter than a frame still counts.");
         return true;
     }
+
+    /// <summary>Where GLFW's two functions the hook calls are in this process; or why they cannot be found.</summary>
+    internal readonly record struct Located(nint SetCallback, nint CurrentContext, string? Why);
+
+    static Located Find()
+    {
+        if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64)
+            return Missing("only the Linux x64 build of raylib is read");
+        if (LoadedPath("libraylib") is not { } path)
+            return Missing("libraylib is not among the loaded libraries");
+        Dictionary<string, ulong> symbols;
+        try
+        {
+            symbols = ElfSymbols.Find(File.ReadAllBytes(path), [Anchor, SetCallback, CurrentContext]);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Missing($"{path} cannot be read: {e.Message}");
+        }
+        if (symbols.Count < 3 || !NativeLibrary.TryLoad(path, out var library) || !NativeLibrary.TryGetExport(library, Anchor, out var anchor))
+            return Missing($"{path} does not list GLFW's functions");
+        // Every symbol is an offset from the same load address; an exported one gives that address away.
+        var load = (ulong)anchor - symbols[Anchor];
+        return new Located((nint)(load + symbols[SetCallback]), (nint)(load + symbols[CurrentContext]), null);
+    }
+
+    static Located Missing(string why) => new(0, 0, why);
 
     [UnmanagedCallersOnly]
     static void OnButton(nint window, int button, int action, int mods)

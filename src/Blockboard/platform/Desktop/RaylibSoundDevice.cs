@@ -11,6 +11,16 @@ internal sealed class RaylibSoundDevice : ISoundDevice, IDisposable
     readonly List<RaylibSoundClip> clips = [];
     readonly List<RaylibSoundPlayer> players = [];
 
+    /// <summary>
+    /// Opens the device on a worker: it needs no window, so it can open while one does (a sound server may take a
+    /// while to answer). Clips and players are then made on the window's thread.
+    /// </summary>
+    public static Task<RaylibSoundDevice> Open() => Task.Run(() =>
+    {
+        AlsaErrors.RouteToDebugLog();
+        return new RaylibSoundDevice();
+    });
+
     public RaylibSoundDevice()
     {
         Raylib.InitAudioDevice();

@@ -3,15 +3,14 @@ using Blockboard.Platform;
 namespace Blockboard.Screens;
 
 /// <summary>
-/// Builds the game screen once in a private headless game, on its own thread, while the loading screen waits: the
-/// code of the build and of the first frames is then compiled before the real switch, so the switch frame costs
-/// about one frame of logic instead of a first run through everything.
+/// Builds a screen once in a private headless game, on its own thread, and runs its first frames: the code of the
+/// build and of those frames is then compiled before the real screen runs it, so its first real frame costs about
+/// one frame of logic instead of a first run through everything.
 /// </summary>
-public static class GameScreenWarmUp
+public static class ScreenWarmUp
 {
-    const int Frames = 3;
-
-    public static void Run(GameData data)
+    /// <summary>Returns once the warm-up is over; a failure of it is only a warning, as the real build reports its own faults.</summary>
+    public static void Run(string screen, Action<Engine> build, int frames)
     {
         // A thread of its own: the private game's engine stays the current one of no pooled thread, and is dropped.
         Exception? failure = null;
@@ -22,8 +21,8 @@ public static class GameScreenWarmUp
             {
                 var engine = new Engine(new EngineSetup());
                 engine.Services.Set(new GameOptions { NoAds = true });
-                GameScreen.Build(engine, data);
-                for (var i = 0; i < Frames; i++)
+                build(engine);
+                for (var i = 0; i < frames; i++)
                     engine.Step(1 / 60f);
                 engine.Draw(new NullRenderer(engine.TextMeasure));
             }
@@ -32,11 +31,10 @@ public static class GameScreenWarmUp
                 failure = e;
             }
         })
-        { IsBackground = true, Name = "game screen warm-up" };
+        { IsBackground = true, Name = $"{screen} warm-up" };
         thread.Start();
         thread.Join();
-        // Only the warm-up is lost; the real build reports its own faults.
         if (failure is not null)
-            Log.Warning($"The game screen's warm-up failed: {failure.Message}");
+            Log.Warning($"The {screen}'s warm-up failed: {failure.Message}");
     }
 }

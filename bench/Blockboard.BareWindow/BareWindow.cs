@@ -5,22 +5,22 @@ using Blockboard.Platform;
 using Blockboard.Platform.Desktop;
 using Raylib_cs;
 
-namespace Blockboard.Bench;
+namespace Blockboard.BareWindow;
 
 /// <summary>
-/// The windows bench/startup measures the game against: "plain" opens a 540 x 960 window with raylib's defaults;
-/// "same" opens it with the game's window flags and frame cap and loads the game's font as the game does. Both draw
-/// a background and a line of text every frame until SIGTERM, and print their first frame's time from process start
-/// in the game's own words.
+/// The windows bench/startup measures the game against, run as <c>Blockboard.BareWindow plain|same</c>: "plain"
+/// opens a 540 x 960 window with raylib's defaults; "same" opens it with the game's window flags and frame cap and
+/// loads the game's font as the game does. Both draw a background and a line of text every frame until SIGTERM, and
+/// print their first frame's time from process start in the game's own words.
 /// </summary>
 static class BareWindow
 {
-    public static int Run(string kind, string[] args)
+    static int Main(string[] args)
     {
-        var same = kind == "same";
-        if (!same && kind != "plain")
+        var same = args is ["same"];
+        if (!same && args is not ["plain"])
         {
-            Console.Error.WriteLine("usage: Blockboard.Bench --window plain|same");
+            Console.Error.WriteLine("usage: Blockboard.BareWindow plain|same");
             return 2;
         }
         var stop = false;
