@@ -67,14 +67,21 @@ public sealed partial class Board
     /// </summary>
     MoveResult Result(MovePlan plan)
     {
-        var (run, rows, columns) = (continueClearNumber, 0, 0);
+        var (rows, columns) = ClaimedLines();
+        var run = pendingMoves.Count > 0 ? pendingMoves[^1].Result.Run : continueClearNumber;
+        return MoveResult.Of(plan, Mode, run, rows, columns);
+    }
+
+    /// <summary>The rows and columns (bits) that moves still sliding in will clear.</summary>
+    (int Rows, int Columns) ClaimedLines()
+    {
+        var (rows, columns) = (0, 0);
         foreach (var pending in pendingMoves)
         {
-            run = pending.Result.Run;
             rows |= pending.Result.ClearedRows;
             columns |= pending.Result.ClearedColumns;
         }
-        return MoveResult.Of(plan, Mode, run, rows, columns);
+        return (rows, columns);
     }
 
     IEnumerator ClearCanvas(PendingMove move)

@@ -58,7 +58,9 @@ public sealed partial class Board
             shownCells.Add(cell);
         }
         canPlacePuzzle = true;
-        var (rows, cols) = (plan.FullRows, plan.FullColumns);
+        // A line that a move still sliding in completed clears as that move's, in its colours: it is not this piece's.
+        var (claimedRows, claimedColumns) = ClaimedLines();
+        var (rows, cols) = (plan.FullRows & ~claimedRows, plan.FullColumns & ~claimedColumns);
         ShowPieceClear(puzzleNode, rows != 0 || cols != 0);
         if (rows == 0 && cols == 0)
             return;

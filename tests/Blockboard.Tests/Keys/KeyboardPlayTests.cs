@@ -197,10 +197,15 @@ public sealed class KeyboardPlayTests
         var game = GameFixture.Playing(GameFixture.BoardWith(Enumerable.Range(0, 5)), "8/0/-1");
         Steer(game, 0, 5);
         game.Press(HostKey.Enter);
-        // The row is still sliding in and clearing; the next piece goes down at once.
+        // The row is still sliding in and clearing; the next piece goes down at once. Its ghost does not claim
+        // the row: the row clears in the bar's colours, not the square's.
+        var rowColours = Enumerable.Range(0, 8).Select(p => game.Board.SquareOn(p)!.ShownColour()).ToList();
         game.Press(HostKey.Two);
+        Assert.Empty(game.Board.cellChangeColorList);
+        Assert.DoesNotContain(game.Holder(1)!.puzzleNode.squareList, s => s.GetComponent<PuzzleSquare>()!.squareClearImageList.Any(i => i.ActiveSelf));
         var square = Keys.Anchor;
         game.Press(HostKey.Enter);
+        Assert.Equal(rowColours, Enumerable.Range(0, 8).Select(p => game.Board.SquareOn(p)!.ShownColour()));
         game.Host.Advance(1.5f);
         Assert.Equal(3 + PlayMode.LinePoints(1) + 1, game.User.GetScore());
         Assert.Equal([square], Enumerable.Range(0, 64).Where(game.Board.IsOccupied));
