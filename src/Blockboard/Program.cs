@@ -22,11 +22,13 @@ static class Program
         if (options.SimulateGames is null)
             LoadingScreen.WarmUp();
         string directory;
-        PreferenceStore store;
+        Task<PreferenceStore> loading;
         try
         {
             directory = DataDirectory.Resolve(options.DataDir);
-            store = PreferenceStore.Open(directory);
+            var locked = PreferenceStore.Lock(directory);
+            // Only the lock can refuse the start before the window opens; the keys are read while it does.
+            loading = Task.Run(() => PreferenceStore.Load(locked));
         }
         catch (Exception e) when (e is StoreLockedException or DataDirectoryException)
         {
@@ -34,15 +36,37 @@ static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            return Fail($"cannot use the data directory: {e.Message}");
+            return Fail(CannotUse(e));
         }
-        using (store)
+        if (options.SimulateGames is { } games)
         {
-            if (options.SimulateGames is { } games)
+            if (Loaded(loading, out var problem) is not { } store)
+                return Fail(problem);
+            using (store)
                 return gameData.GetAwaiter().GetResult() is { } failure ? Fail(failure) : Simulation.Run(games, options.Seed, Console.Out, signals);
-            if (signals.Requested)
-                return 0;
-            return RunWindow(options, directory, store, signals, gameData);
+        }
+        if (signals.Requested)
+        {
+            Loaded(loading, out _)?.Dispose();
+            return 0;
+        }
+        return RunWindow(options, directory, loading, signals, gameData);
+    }
+
+    static string CannotUse(Exception e) => $"cannot use the data directory: {e.Message}";
+
+    /// <summary>The store once its keys are read, or null with the reason the data directory cannot be used.</summary>
+    static PreferenceStore? Loaded(Task<PreferenceStore> loading, out string problem)
+    {
+        problem = "";
+        try
+        {
+            return loading.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            problem = CannotUse(e);
+            return null;
         }
     }
 
@@ -66,7 +90,7 @@ static class Program
         }
     }
 
-    static int RunWindow(CommandLineOptions options, string directory, PreferenceStore store, StopSignals signals, Task<string?> gameData)
+    static int RunWindow(CommandLineOptions options, string directory, Task<PreferenceStore> loading, StopSignals signals, Task<string?> gameData)
     {
         DesktopHost host;
         try
@@ -75,20 +99,32 @@ static class Program
         }
         catch (InvalidOperationException e)
         {
+            Loaded(loading, out _)?.Dispose();
             return Fail(e.Message);
         }
-        using (host)
+        PreferenceStore? store = null;
+        try
         {
-            // A bad configuration is a clear message before the first frame, never a stuck screen.
-            if (gameData.GetAwaiter().GetResult() is { } failure)
-                return Fail(failure);
-            var engine = new Engine(new EngineSetup { Store = store, SoundDevice = host.SoundDevice, TextMeasure = host.TextMeasure, Seed = options.Seed });
-            engine.Services.Set(new GameOptions { DataDirectory = directory, NoAds = options.NoAds, ShowFps = options.ShowFps });
-            GameScreens.Register(engine);
-            engine.OpenScreen(LoadingScreen.Name);
-            if (options.Frames is { } frames)
-                return RunFrames(host, engine, frames, options.ScreenshotPath);
-            host.Run(engine);
+            using (host)
+            {
+                if ((store = Loaded(loading, out var problem)) is null)
+                    return Fail(problem);
+                // A bad configuration is a clear message before the first frame, never a stuck screen.
+                if (gameData.GetAwaiter().GetResult() is { } failure)
+                    return Fail(failure);
+                var engine = new Engine(new EngineSetup { Store = store, SoundDevice = host.SoundDevice, TextMeasure = host.TextMeasure, Seed = options.Seed });
+                engine.Services.Set(new GameOptions { DataDirectory = directory, NoAds = options.NoAds, ShowFps = options.ShowFps });
+                GameScreens.Register(engine);
+                engine.OpenScreen(LoadingScreen.Name);
+                if (options.Frames is { } frames)
+                    return RunFrames(host, engine, frames, options.ScreenshotPath);
+                host.Run(engine);
+            }
+        }
+        finally
+        {
+            // After the window: its quit handlers still write to the store.
+            store?.Dispose();
         }
         return 0;
     }

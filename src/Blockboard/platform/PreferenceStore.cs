@@ -20,29 +20,39 @@ public sealed partial class PreferenceStore : IDisposable
     /// its backup, then to no keys). Throws <see cref="StoreLockedException"/> when another instance holds the
     /// directory, and IOException or UnauthorizedAccessException when the directory cannot be used at all.
     /// </summary>
-    public static PreferenceStore Open(string directory)
+    public static PreferenceStore Open(string directory) => Load(Lock(directory));
+
+    /// <summary>
+    /// The part of <see cref="Open"/> that refuses a start: the directory made and locked, nothing read yet, so the
+    /// reading can go on while the window opens. Throws as <see cref="Open"/> does.
+    /// </summary>
+    public static LockedDataDirectory Lock(string directory)
     {
         string dir = DataDirectory.Create(directory);
-        DirectoryLock dirLock;
         try
         {
-            dirLock = DirectoryLock.Acquire(dir);
+            return new LockedDataDirectory(dir, DirectoryLock.Acquire(dir));
         }
         catch (UnauthorizedAccessException)
         {
             throw new DataDirectoryException($"The game cannot write in {dir}; choose another --data-dir or fix its permissions");
         }
+    }
+
+    /// <summary>The rest of <see cref="Open"/>: the keys of a locked directory; a failure gives the lock back.</summary>
+    public static PreferenceStore Load(LockedDataDirectory locked)
+    {
         try
         {
-            string path = Path.Combine(dir, PreferenceFile.FileName);
+            string path = Path.Combine(locked.Directory, PreferenceFile.FileName);
             AtomicFile.RemoveLeftovers(path);
             var (keys, extras) = PreferenceFile.Load(path);
-            return new PreferenceStore(keys, path, dirLock, extras);
+            return new PreferenceStore(keys, path, locked.Lock, extras);
         }
         catch
         {
             // A start that fails here leaves the directory as it found it: no lock file.
-            dirLock.Dispose();
+            locked.Lock.Dispose();
             throw;
         }
     }

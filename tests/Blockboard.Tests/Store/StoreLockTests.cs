@@ -20,6 +20,19 @@ public class StoreLockTests
     }
 
     [Fact]
+    public void A_directory_locked_for_a_start_whose_keys_are_still_unread_refuses_a_second_start()
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(Path.Combine(dir.Path, "prefs.json"), """{"format": 1, "keys": {"Score": 7}}""");
+        var locked = PreferenceStore.Lock(dir.Path);
+
+        Assert.Throws<StoreLockedException>(() => PreferenceStore.Lock(dir.Path));
+        using (var store = PreferenceStore.Load(locked))
+            Assert.Equal(7, store.GetInt("Score"));
+        using var again = PreferenceStore.Open(dir.Path);
+    }
+
+    [Fact]
     public void The_lock_holds_across_processes_and_dies_with_its_process()
     {
         using var dir = new TempDirectory();
