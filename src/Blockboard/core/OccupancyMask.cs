@@ -56,6 +56,9 @@ public static class OccupancyMask
         return columns;
     }
 
+    /// <summary>How many rows and columns the line bits <paramref name="rows"/> and <paramref name="columns"/> name.</summary>
+    public static int LineCount(int rows, int columns) => BitOperations.PopCount((uint)rows) + BitOperations.PopCount((uint)columns);
+
     /// <summary>The 1-based numbers of the set bits of <paramref name="lines"/>, lowest first (rows or columns).</summary>
     public static List<int> LineNumbers(int lines)
     {

@@ -46,7 +46,7 @@ public sealed partial class PuzzleNodeBuilder
     {
         dealsPlanned++;
         blockIdList.Clear();
-        var tutorial = Board.instance is { Mode.IsTutorial: true } ? Board.instance : null;
+        var tutorial = Board.instance is { Mode.IsTutorial: true } board ? board : null;
         if (plannedShapes.Length != maxPuzzleNumber)
             (plannedShapes, plannedColours) = (new PuzzleNodeBase?[maxPuzzleNumber], new int[maxPuzzleNumber]);
         for (var slot = 0; slot < maxPuzzleNumber; slot++)

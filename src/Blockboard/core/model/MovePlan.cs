@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Blockboard.Core.Model;
 
 /// <summary>
@@ -9,7 +7,7 @@ namespace Blockboard.Core.Model;
 /// </summary>
 public readonly record struct MovePlan(int Anchor, ulong Cells, int FullRows, int FullColumns)
 {
-    public int Lines => BitOperations.PopCount((uint)FullRows) + BitOperations.PopCount((uint)FullColumns);
+    public int Lines => OccupancyMask.LineCount(FullRows, FullColumns);
 
     /// <summary>The plan for the piece whose placement table is <paramref name="placements"/>, or null where it does not fit.</summary>
     public static MovePlan? Make(BoardShape board, ulong occupied, ulong[] placements, int anchor)

@@ -9,7 +9,7 @@ namespace Blockboard.Core.Model;
 /// </summary>
 public readonly record struct MoveResult(ulong Placed, int ClearedRows, int ClearedColumns, int SquarePoints, int LinePoints, int Run)
 {
-    public int Lines => BitOperations.PopCount((uint)ClearedRows) + BitOperations.PopCount((uint)ClearedColumns);
+    public int Lines => OccupancyMask.LineCount(ClearedRows, ClearedColumns);
 
     public int Points => SquarePoints + LinePoints;
 
@@ -22,7 +22,7 @@ public readonly record struct MoveResult(ulong Placed, int ClearedRows, int Clea
     {
         var rows = plan.FullRows & ~claimedRows;
         var columns = plan.FullColumns & ~claimedColumns;
-        var lines = BitOperations.PopCount((uint)rows) + BitOperations.PopCount((uint)columns);
+        var lines = OccupancyMask.LineCount(rows, columns);
         var squares = BitOperations.PopCount(plan.Cells);
         return new MoveResult(plan.Cells, rows, columns, mode.Points(squares, 0), mode.Points(0, lines), lines == 0 ? 0 : runBefore + 1);
     }
