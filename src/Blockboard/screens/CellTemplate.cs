@@ -12,20 +12,26 @@ public static class CellTemplate
     const float LightWidth = 16;
     const float Line = 2.5f;
 
-    static readonly Color GlowColour = Color.Hex("#FFF6C8").WithAlpha(230);
-    static readonly Color LightColour = Color.Hex("#FFF6C8").WithAlpha(70);
-    static readonly Color LineColour = Color.White;
+    // Shared by all 64 cells, as the tiles are (TileLook.Tile): a layer's look never changes, only whether it shows.
+    static readonly BoxVisual SlotLook = new() { Color = Palette.Slot, Radius = 10 };
+    static readonly BoxVisual HintLook = new() { Color = Color.White.WithAlpha(70), Radius = 10, Outline = Color.White.WithAlpha(200), OutlineWidth = 3 };
+    static readonly BoxVisual GreyLook = new() { Color = Palette.Grey, Radius = 12 };
+    static readonly BoxVisual LightLook = Strip(Color.Hex("#FFF6C8").WithAlpha(70), LightWidth);
+    static readonly BoxVisual GlowLook = Strip(Color.Hex("#FFF6C8").WithAlpha(230), Glow);
+    static readonly BoxVisual CornerLook = Strip(Color.Hex("#FFF6C8").WithAlpha(230), Glow * 2);
+    static readonly BoxVisual LineLook = Strip(Color.White, Line);
 
     public static PuzzleCell Create(ScreenObject board, int cellPosition)
     {
         var cell = board.CreateChild($"Cell{cellPosition}");
         cell.Size = new Vector2(S);
-        cell.Visual = new BoxVisual { Color = Palette.Slot, Radius = 10 };
-        var hint = Layer(cell, "Hint", Vector2.Zero, new Vector2(S - 8), new BoxVisual { Color = Color.White.WithAlpha(70), Radius = 10, Outline = Color.White.WithAlpha(200), OutlineWidth = 3 });
+        cell.Visual = SlotLook;
+        var hint = Layer(cell, "Hint", Vector2.Zero, new Vector2(S - 8), HintLook);
+        var look = TileLook.Of(board.Engine);
         var previews = new List<ScreenObject>();
         for (var i = 0; i < Palette.Tiles.Length; i++)
         {
-            var tile = Layer(cell, $"Preview{i}", Vector2.Zero, new Vector2(Layout.SquareSize * 2), new TileVisual(Palette.Tile(i)) { Glyph = TileGlyph.For(cell, i) });
+            var tile = Layer(cell, $"Preview{i}", Vector2.Zero, new Vector2(Layout.SquareSize * 2), look.Tile(i));
             tile.Alpha = 0.55f;
             previews.Add(tile);
         }
@@ -34,27 +40,27 @@ public static class CellTemplate
         {
             c.preShowImage = hint;
             c.squareImageList = previews;
-            c.bottomLight = Strip(cell, "BottomLight", new Vector2(0, -Half + LightWidth / 2), new Vector2(S, LightWidth), LightColour);
-            c.upperLight = Strip(cell, "UpperLight", new Vector2(0, Half - LightWidth / 2), new Vector2(S, LightWidth), LightColour);
-            c.leftLight = Strip(cell, "LeftLight", new Vector2(-Half + LightWidth / 2, 0), new Vector2(LightWidth, S), LightColour);
-            c.rightLight = Strip(cell, "RightLight", new Vector2(Half - LightWidth / 2, 0), new Vector2(LightWidth, S), LightColour);
-            c.upperEffectLeft = Strip(cell, "UpperLeft", new Vector2(-q, Half - Glow / 2), new Vector2(Half, Glow), GlowColour);
-            c.upperEffectRight = Strip(cell, "UpperRight", new Vector2(q, Half - Glow / 2), new Vector2(Half, Glow), GlowColour);
-            c.bottomEffectLeft = Strip(cell, "BottomLeft", new Vector2(-q, -Half + Glow / 2), new Vector2(Half, Glow), GlowColour);
-            c.bottomEffectRight = Strip(cell, "BottomRight", new Vector2(q, -Half + Glow / 2), new Vector2(Half, Glow), GlowColour);
-            c.leftEffectUpper = Strip(cell, "LeftUpper", new Vector2(-Half + Glow / 2, q), new Vector2(Glow, Half), GlowColour);
-            c.leftEffectBottom = Strip(cell, "LeftBottom", new Vector2(-Half + Glow / 2, -q), new Vector2(Glow, Half), GlowColour);
-            c.rightEffectUpper = Strip(cell, "RightUpper", new Vector2(Half - Glow / 2, q), new Vector2(Glow, Half), GlowColour);
-            c.rightEffectBottom = Strip(cell, "RightBottom", new Vector2(Half - Glow / 2, -q), new Vector2(Glow, Half), GlowColour);
-            c.leftUpperCorner = Strip(cell, "LeftUpperCorner", new Vector2(-Half + Glow, Half - Glow), new Vector2(Glow * 2), GlowColour);
-            c.rightUpperCorner = Strip(cell, "RightUpperCorner", new Vector2(Half - Glow, Half - Glow), new Vector2(Glow * 2), GlowColour);
-            c.rightBottomCorner = Strip(cell, "RightBottomCorner", new Vector2(Half - Glow, -Half + Glow), new Vector2(Glow * 2), GlowColour);
-            c.leftBottomCorner = Strip(cell, "LeftBottomCorner", new Vector2(-Half + Glow, -Half + Glow), new Vector2(Glow * 2), GlowColour);
-            c.rightEdge = Strip(cell, "RightEdge", new Vector2(Half - Line / 2, 0), new Vector2(Line, S), LineColour);
-            c.leftEdge = Strip(cell, "LeftEdge", new Vector2(-Half + Line / 2, 0), new Vector2(Line, S), LineColour);
-            c.upperEdge = Strip(cell, "UpperEdge", new Vector2(0, Half - Line / 2), new Vector2(S, Line), LineColour);
-            c.bottomEdge = Strip(cell, "BottomEdge", new Vector2(0, -Half + Line / 2), new Vector2(S, Line), LineColour);
-            var grey = Layer(cell, "Grey", Vector2.Zero, new Vector2(Layout.SquareSize * 2), new BoxVisual { Color = Palette.Grey, Radius = 12 });
+            c.bottomLight = Layer(cell, "BottomLight", new Vector2(0, -Half + LightWidth / 2), new Vector2(S, LightWidth), LightLook);
+            c.upperLight = Layer(cell, "UpperLight", new Vector2(0, Half - LightWidth / 2), new Vector2(S, LightWidth), LightLook);
+            c.leftLight = Layer(cell, "LeftLight", new Vector2(-Half + LightWidth / 2, 0), new Vector2(LightWidth, S), LightLook);
+            c.rightLight = Layer(cell, "RightLight", new Vector2(Half - LightWidth / 2, 0), new Vector2(LightWidth, S), LightLook);
+            c.upperEffectLeft = Layer(cell, "UpperLeft", new Vector2(-q, Half - Glow / 2), new Vector2(Half, Glow), GlowLook);
+            c.upperEffectRight = Layer(cell, "UpperRight", new Vector2(q, Half - Glow / 2), new Vector2(Half, Glow), GlowLook);
+            c.bottomEffectLeft = Layer(cell, "BottomLeft", new Vector2(-q, -Half + Glow / 2), new Vector2(Half, Glow), GlowLook);
+            c.bottomEffectRight = Layer(cell, "BottomRight", new Vector2(q, -Half + Glow / 2), new Vector2(Half, Glow), GlowLook);
+            c.leftEffectUpper = Layer(cell, "LeftUpper", new Vector2(-Half + Glow / 2, q), new Vector2(Glow, Half), GlowLook);
+            c.leftEffectBottom = Layer(cell, "LeftBottom", new Vector2(-Half + Glow / 2, -q), new Vector2(Glow, Half), GlowLook);
+            c.rightEffectUpper = Layer(cell, "RightUpper", new Vector2(Half - Glow / 2, q), new Vector2(Glow, Half), GlowLook);
+            c.rightEffectBottom = Layer(cell, "RightBottom", new Vector2(Half - Glow / 2, -q), new Vector2(Glow, Half), GlowLook);
+            c.leftUpperCorner = Layer(cell, "LeftUpperCorner", new Vector2(-Half + Glow, Half - Glow), new Vector2(Glow * 2), CornerLook);
+            c.rightUpperCorner = Layer(cell, "RightUpperCorner", new Vector2(Half - Glow, Half - Glow), new Vector2(Glow * 2), CornerLook);
+            c.rightBottomCorner = Layer(cell, "RightBottomCorner", new Vector2(Half - Glow, -Half + Glow), new Vector2(Glow * 2), CornerLook);
+            c.leftBottomCorner = Layer(cell, "LeftBottomCorner", new Vector2(-Half + Glow, -Half + Glow), new Vector2(Glow * 2), CornerLook);
+            c.rightEdge = Layer(cell, "RightEdge", new Vector2(Half - Line / 2, 0), new Vector2(Line, S), LineLook);
+            c.leftEdge = Layer(cell, "LeftEdge", new Vector2(-Half + Line / 2, 0), new Vector2(Line, S), LineLook);
+            c.upperEdge = Layer(cell, "UpperEdge", new Vector2(0, Half - Line / 2), new Vector2(S, Line), LineLook);
+            c.bottomEdge = Layer(cell, "BottomEdge", new Vector2(0, -Half + Line / 2), new Vector2(S, Line), LineLook);
+            var grey = Layer(cell, "Grey", Vector2.Zero, new Vector2(Layout.SquareSize * 2), GreyLook);
             grey.Alpha = 0;
             grey.SetActive(true);
             c.greyImage = grey;
@@ -72,6 +78,6 @@ public static class CellTemplate
         return layer;
     }
 
-    static ScreenObject Strip(ScreenObject cell, string name, Vector2 at, Vector2 size, Color colour) =>
-        Layer(cell, name, at, size, new BoxVisual { Color = colour, Radius = Math.Min(size.X, size.Y) / 2 });
+    /// <summary>A strip with round ends, <paramref name="width"/> across.</summary>
+    static BoxVisual Strip(Color colour, float width) => new() { Color = colour, Radius = width / 2 };
 }

@@ -19,7 +19,7 @@ public sealed class ClearWave : Behaviour
 
     readonly List<Tile> tiles = [];
     readonly List<Particle> particles = [];
-    TileVisual[] looks = [];
+    TileLook look = null!;
     float elapsed;
 
     readonly record struct Tile(Vector2 At, int Colour, float Delay);
@@ -39,7 +39,7 @@ public sealed class ClearWave : Behaviour
         obj.Size = board.Size;
         obj.SortingOrder = 2;
         var wave = obj.AddComponent<ClearWave>();
-        wave.looks = [.. Enumerable.Range(0, Palette.Tiles.Length).Select(i => new TileVisual(Palette.Tile(i)) { Glyph = TileGlyph.For(obj, i) })];
+        wave.look = TileLook.Of(obj.Engine);
         var far = squares.Max(s => Vector2.Distance(s.At, drop));
         // Particles need no game randomness: the same clear always bursts the same way.
         var random = new Random(squares.Count * 131 + (int)drop.X * 7 + (int)drop.Y);
@@ -86,7 +86,7 @@ public sealed class ClearWave : Behaviour
                 continue;
             var size = TileSize * grow * scale;
             var rect = Rect.FromCentre(centre + tile.At * scale, size, size);
-            looks[tile.Colour].Draw(renderer, new VisualContext(rect, scale * grow, opacity * context.Opacity));
+            look.Tile(tile.Colour).Draw(renderer, new VisualContext(rect, scale * grow, opacity * context.Opacity));
         }
         foreach (var p in particles)
         {

@@ -9,8 +9,6 @@ namespace Blockboard.Screens;
 /// </summary>
 public sealed class TileGlyph(TileLook look, int colour)
 {
-    public static TileGlyph For(ScreenObject owner, int colour) => new(TileLook.Of(owner.Engine), colour);
-
     public void Draw(IRenderer renderer, Rect face, float opacity)
     {
         if (look.Glyphs)
