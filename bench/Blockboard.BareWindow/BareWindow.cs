@@ -8,19 +8,22 @@ using Raylib_cs;
 namespace Blockboard.BareWindow;
 
 /// <summary>
-/// The windows bench/startup measures the game against, run as <c>Blockboard.BareWindow plain|same</c>: "plain"
-/// opens a 540 x 960 window with raylib's defaults; "same" opens it with the game's window flags and frame cap and
-/// loads the game's font as the game does. Both draw a background and a line of text every frame until SIGTERM, and
-/// print their first frame's time from process start in the game's own words.
+/// The windows bench/startup measures the game against, run as <c>Blockboard.BareWindow plain|msaa|same</c>: "plain"
+/// opens a 540 x 960 window with raylib's defaults; "msaa" the same with only the 4x multisampling hint added (the
+/// game's look needs it, and on Mesa's software renderer it is what makes a window slow to open); "same" opens it
+/// with the game's window flags and frame cap and loads the game's font as the game does. All draw a background and
+/// a line of text every frame until SIGTERM, and print their first frame's time from process start in the game's own
+/// words.
 /// </summary>
 static class BareWindow
 {
     static int Main(string[] args)
     {
         var same = args is ["same"];
-        if (!same && args is not ["plain"])
+        var msaa = args is ["msaa"];
+        if (!same && !msaa && args is not ["plain"])
         {
-            Console.Error.WriteLine("usage: Blockboard.BareWindow plain|same");
+            Console.Error.WriteLine("usage: Blockboard.BareWindow plain|msaa|same");
             return 2;
         }
         var stop = false;
@@ -32,6 +35,8 @@ static class BareWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (same)
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+        else if (msaa)
+            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(540, 960, "Blockboard");
         if (same)
             Raylib.SetTargetFPS(60);
