@@ -1,3 +1,4 @@
+using System.Numerics;
 using Blockboard.Core.Model;
 using Blockboard.Platform;
 using Blockboard.Screens;
@@ -11,22 +12,26 @@ public sealed partial class Board
     // touches the preview goes through ClearPreShow, which forgets both.
     PreviewKey? shownKey;
     (PuzzleNode Node, ScreenObject First, bool Shown)? pieceClear;
-    readonly List<PuzzleCell> shownCells = [];
+
+    /// <summary>Bit p set while cell position p shows the preview.</summary>
+    ulong shownCells;
 
     /// <summary>Rebuilds the preview of a dragged piece and decides whether it may be dropped where it is.</summary>
     public void Preshow(PuzzleNode puzzleNode)
     {
-        if (puzzleNode.squareList.Count == 0)
+        var squares = puzzleNode.squareList;
+        if (squares.Count == 0)
         {
             ClearPreShow(true);
             canPlacePuzzle = false;
             return;
         }
-        var anchor = GetCellindex(puzzleNode.squareList[0].Position);
-        var key = new PreviewKey(puzzleNode, puzzleNode.squareList[0], puzzleNode.squareList.Count, puzzleNode.ColourIndex, anchor, PassesTutorialGate(anchor), NodeVersion);
+        var first = squares[0];
+        var anchor = GetCellindex(first.Position);
+        var key = new PreviewKey(puzzleNode, first, squares.Count, puzzleNode.ColourIndex, anchor, PassesTutorialGate(anchor), NodeVersion);
         if (shownKey == key)
         {
-            canPlacePuzzle = shownCells.Count > 0;
+            canPlacePuzzle = shownCells != 0;
             return;
         }
         ClearShown(true);
@@ -40,27 +45,34 @@ public sealed partial class Board
         if (!key.Allowed)
             return;
         // The plan says at once whether every square is on the board and over a free cell, and what it completes.
-        Span<int> cells = stackalloc int[puzzleNode.squareList.Count];
+        var piece = puzzleNode.Piece;
+        Span<int> cells = stackalloc int[squares.Count];
         if (MovePlan.Make(Shape, occupancy, puzzleNode.PlacementMasks, anchor - 1) is not { } plan
-            || puzzleNode.Piece.Count != cells.Length || !Shape.TryCells(puzzleNode.Piece, anchor - 1, cells))
+            || piece.Count != cells.Length || !Shape.TryCells(piece, anchor - 1, cells))
         {
             ShowPieceClear(puzzleNode, false);
             return;
         }
         var colour = key.Colour;
+        var behaviours = CellBehaviours();
         for (var k = 0; k < cells.Length; k++)
         {
-            var cell = CellAt(cells[k]);
+            var p = cells[k];
+            var cell = behaviours[p];
             cell.ShowPreShowImage(colour);
             if (puzzleNode.SquareAt(k) is { } square)
                 ShowPreShowEffects(square, cell);
-            prePreShowCellList.Add(cellList[cells[k]]);
-            shownCells.Add(cell);
+            prePreShowCellList.Add(cellList[p]);
+            shownCells |= OccupancyMask.Bit(p);
         }
         canPlacePuzzle = true;
-        // A line that a move still sliding in completed clears as that move's, in its colours: it is not this piece's.
-        var (claimedRows, claimedColumns) = ClaimedLines();
-        var (rows, cols) = (plan.FullRows & ~claimedRows, plan.FullColumns & ~claimedColumns);
+        var (rows, cols) = (plan.FullRows, plan.FullColumns);
+        if ((rows | cols) != 0)
+        {
+            // A line that a move still sliding in completed clears as that move's, in its colours: it is not this piece's.
+            var (claimedRows, claimedColumns) = ClaimedLines();
+            (rows, cols) = (rows & ~claimedRows, cols & ~claimedColumns);
+        }
         ShowPieceClear(puzzleNode, rows != 0 || cols != 0);
         if (rows == 0 && cols == 0)
             return;
@@ -130,9 +142,13 @@ public sealed partial class Board
     /// <summary>Every preview layer of the lit cells off and, with <paramref name="cleanRanImage"/>, the lent colours back.</summary>
     void ClearShown(bool cleanRanImage)
     {
-        foreach (var cell in shownCells)
-            cell.ClearPreShowEffects();
-        shownCells.Clear();
+        if (shownCells != 0)
+        {
+            var behaviours = CellBehaviours();
+            for (var bits = shownCells; bits != 0; bits &= bits - 1)
+                behaviours[BitOperations.TrailingZeroCount(bits)].ClearPreShowEffects();
+            shownCells = 0;
+        }
         prePreShowCellList.Clear();
         if (cleanRanImage)
         {

@@ -145,14 +145,17 @@ public sealed partial class Board : Behaviour
     public PuzzleSquare? SquareOn(int p) => nodeList[p].IsLive() ? nodeList[p]!.GetComponent<PuzzleSquare>() : null;
 
     /// <summary>The cell's behaviour, looked up once per cell: the preview asks for several at every drag event.</summary>
-    public PuzzleCell CellAt(int p)
+    public PuzzleCell CellAt(int p) => CellBehaviours()[p];
+
+    /// <summary>Every cell's behaviour by position, looked up again only when the cells change.</summary>
+    PuzzleCell[] CellBehaviours()
     {
         if (!ReferenceEquals(cellBehavioursOf, cellList) || cellBehaviours.Length != cellList.Count)
         {
             cellBehaviours = [.. cellList.Select(c => c.GetComponent<PuzzleCell>()!)];
             cellBehavioursOf = cellList;
         }
-        return cellBehaviours[p];
+        return cellBehaviours;
     }
 
     public void ResetNodeList()

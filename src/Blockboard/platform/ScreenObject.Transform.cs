@@ -100,10 +100,16 @@ public sealed partial class ScreenObject
         get => Parent is null ? LocalPosition : Vector2.Transform(LocalPosition, Parent.WorldMatrix);
         set
         {
-            if (Parent is null || !Parent.World().TryInvert(out var inverse))
+            if (Parent is null || Parent.World() is not { } parent || !parent.TryInvert(out var inverse))
+            {
                 LocalPosition = value;
-            else
-                LocalPosition = Vector2.Transform(value, inverse);
+                return;
+            }
+            LocalPosition = Vector2.Transform(value, inverse);
+            // The parent's matrix is at hand: this object's is kept now, so a dragged piece's squares, read next,
+            // find their parent's matrix current instead of working it out again.
+            (world ??= new WorldTransform()).Set(LocalMatrix * parent.Matrix, parent.Version);
+            transformChanged = false;
         }
     }
 

@@ -48,6 +48,8 @@ public sealed class ObjectTreeTests
             () => middle.LocalScale = new Vector2(random.Next(1, 5) / 2f, random.Next(1, 5) / 2f),
             () => top.LocalRotationZ = random.Next(4) * 90,
             () => leaf.Position = new Vector2(random.Next(0, 720), random.Next(0, 1280)),
+            // Setting a world position keeps the object's new matrix at once; its children must still see it change.
+            () => middle.Position = new Vector2(random.Next(0, 720), random.Next(0, 1280)),
             () => other.LocalScale = new Vector2(random.Next(1, 4)),
             () => leaf.SetParent(leaf.Parent == middle ? cousin : middle, keepWorldPosition: random.Next(2) == 0),
             () => middle.SetParent(middle.Parent == top ? other : top, keepWorldPosition: true),

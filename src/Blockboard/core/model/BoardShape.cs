@@ -29,9 +29,10 @@ public readonly record struct BoardShape(int Rows, int Columns)
         if (anchor < 0 || anchor >= CellCount || cells.Length < piece.Count)
             return false;
         int row = Row(anchor), column = Column(anchor);
-        for (var k = 0; k < piece.Count; k++)
+        var steps = piece.StepSpan;
+        for (var k = 0; k < steps.Length; k++)
         {
-            var (r, c) = (row + piece.Steps[k].Row, column + piece.Steps[k].Column);
+            var (r, c) = (row + steps[k].Row, column + steps[k].Column);
             if (!Contains(r, c))
                 return false;
             cells[k] = Cell(r, c);

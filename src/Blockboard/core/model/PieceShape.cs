@@ -8,11 +8,16 @@ namespace Blockboard.Core.Model;
 /// </summary>
 public sealed class PieceShape
 {
-    PieceShape((int Row, int Column)[] steps) => Steps = steps;
+    readonly (int Row, int Column)[] steps;
 
-    public IReadOnlyList<(int Row, int Column)> Steps { get; }
+    PieceShape((int Row, int Column)[] steps) => this.steps = steps;
 
-    public int Count => Steps.Count;
+    public IReadOnlyList<(int Row, int Column)> Steps => steps;
+
+    /// <summary>The same steps as a span: reading them through the list interface costs a call each, at every drag event.</summary>
+    public ReadOnlySpan<(int Row, int Column)> StepSpan => steps;
+
+    public int Count => steps.Length;
 
     /// <summary>A square of the piece sits <paramref name="row"/> rows and <paramref name="column"/> columns from the first.</summary>
     public bool Has(int row, int column) => Steps.Contains((row, column));
