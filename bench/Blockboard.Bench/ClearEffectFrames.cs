@@ -64,6 +64,7 @@ static class ClearEffectFrames
         game.Board.continueClearNumber = 2;
         // The new game's start animation goes first.
         game.Host.Frames(200);
+        Figures.StartClean();
     }
 
     static double Timed(Action frame, out bool collected)

@@ -6,6 +6,17 @@ namespace Blockboard.Bench;
 /// <summary>Timing and printing shared by the benchmarks.</summary>
 static class Figures
 {
+    /// <summary>
+    /// A full collection before timed frames, untimed: the frames that then collect do so for what they allocate
+    /// themselves, not for what a set-up or an earlier run left in the young generation.
+    /// </summary>
+    public static void StartClean()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
     /// <summary>Mean microseconds per call after a warm-up of a tenth of the calls.</summary>
     public static double Measure(string name, int calls, Action action)
     {

@@ -42,6 +42,7 @@ static class RedealFrames
     static (double Median, double Max, int Collected) Time(Action frame)
     {
         WarmUp(frame);
+        Figures.StartClean();
         var times = new double[Frames];
         var collected = 0;
         for (var i = 0; i < Frames; i++)
