@@ -5,7 +5,7 @@ namespace Blockboard.Screens;
 
 public sealed partial class Setting
 {
-    static readonly Vector2 PillSize = new(440, 108);
+    static readonly Vector2 PillSize = new(440, 100);
 
     /// <summary>The keyboard's controls, where a player looking for them goes.</summary>
     const string KeysHelp = "Keys: 1 2 3 or Tab pick a piece, the arrows move it,\nEnter or Space places it, Esc puts it back";
@@ -30,11 +30,11 @@ public sealed partial class Setting
         var settingButtons = new[]
         {
             UiKit.PillButton(settings, "Continue", "Continue", new Vector2(0, 85), PillSize, PageColours.Go, () => self?.CloseBUtton()),
-            UiKit.PillButton(settings, "Replay", "Replay", new Vector2(0, -40), PillSize, PageColours.Calm, () => self?.ReStart()),
-            UiKit.PillButton(settings, "Rate", "Rate us", new Vector2(0, -165), PillSize, Palette.Accent, () => self?.ShowRate()),
-            UiKit.PillButton(settings, "Quit", "Quit", new Vector2(0, -290), PillSize, PageColours.Leave, () => self?.ShowQuitPage()),
+            UiKit.PillButton(settings, "Replay", "Replay", new Vector2(0, -30), PillSize, PageColours.Calm, () => self?.ReStart()),
+            UiKit.PillButton(settings, "Rate", "Rate us", new Vector2(0, -145), PillSize, Palette.Accent, () => self?.ShowRate()),
+            UiKit.PillButton(settings, "Quit", "Quit", new Vector2(0, -260), PillSize, PageColours.Leave, () => self?.ShowQuitPage()),
         };
-        UiKit.Label(settings, "Keys", KeysHelp, 25, Color.Hex("#8088B8"), new Vector2(0, -333));
+        UiKit.Label(settings, "Keys", KeysHelp, 25, Color.Hex("#8088B8"), new Vector2(0, -355));
 
         var quit = UiKit.Card(page, "QuitCard", new Vector2(600, 520), new Vector2(0, 40));
         PageParts.Ribbon(quit, "Quit", 260, PageColours.Calm);

@@ -15,11 +15,12 @@ sealed class PageRig
     public const float Frame = 1 / 60f;
 
     /// <param name="ads">Adds the advertising object over a local service that answers on the next frame.</param>
-    public PageRig(Action<PreferenceStore>? stored = null, bool ads = false)
+    /// <param name="measure">Text metrics; without, the engine's own (approximate without the font).</param>
+    public PageRig(Action<PreferenceStore>? stored = null, bool ads = false, ITextMeasure? measure = null)
     {
         var store = PreferenceStore.InMemory();
         stored?.Invoke(store);
-        Engine = new Engine(new EngineSetup { Store = store, Seed = 7 });
+        Engine = new Engine(new EngineSetup { Store = store, Seed = 7, TextMeasure = measure });
         Engine.CreateObject("UserManager").AddComponent<UserManager>();
         Engine.CreateObject("AudioManager").AddComponent<AudioManager>();
         Engine.CreateObject("AnalyticsCtrl").AddComponent<AnalyticsCtrl>();

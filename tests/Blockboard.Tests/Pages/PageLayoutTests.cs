@@ -1,0 +1,76 @@
+using System.Numerics;
+using Blockboard.Platform;
+using Blockboard.Screens;
+
+namespace Blockboard.Tests.Pages;
+
+/// <summary>
+/// Every page card of the game screen laid out as the player sees it: each text on the card stays inside what it is
+/// drawn on (the card, or a title ribbon) and off every button. A caption moved onto a button reads as part of it,
+/// and is half hidden under it.
+/// </summary>
+public sealed class PageLayoutTests
+{
+    /// <summary>Anti-aliased edges may touch; anything more is an overlap.</summary>
+    const float Slack = 1f;
+
+    public static TheoryData<string> Cards =>
+        ["SettingsCard", "QuitCard", "RatingPageOne", "RatingPageTwo", "RatingPageThree", "GameOver/Card", "AdDisplay/Card"];
+
+    [Theory]
+    [MemberData(nameof(Cards))]
+    public void NoTextOnACardSitsOnAButtonOrOverTheEdgeOfWhatItIsDrawnOn(string path)
+    {
+        // The font's own widths, as the window measures them: the built-in estimate is only near.
+        var rig = new PageRig(measure: FontTextMeasure.Load());
+        var root = GameScreen.Build(rig.Engine, GameData.Load());
+        var card = Find(root, path);
+        var buttons = Descendants(card).Where(o => o.GetComponent<Button>() is not null).Select(b => (b.Name, Rect: InCard(b, card, b.Size))).ToList();
+        var labels = Descendants(card).Where(o => o.Visual is LabelVisual { Text.Length: > 0 } && !InsideAButton(o, card)).ToList();
+        Assert.NotEmpty(labels);
+        foreach (var label in labels)
+        {
+            var text = (LabelVisual)label.Visual!;
+            var rect = InCard(label, card, rig.Engine.TextMeasure.MeasureText(text.Text, text.FontSize));
+            var backing = Ancestors(label.Parent!).First(o => o.Visual is not null || ReferenceEquals(o, card));
+            var bounds = InCard(backing, card, backing.Size);
+            Assert.True(Contains(bounds, rect), $"\"{text.Text}\" ({label.Name}) runs over the edge of {backing.Name} on {path}: {rect} outside {bounds}");
+            foreach (var (name, button) in buttons)
+                Assert.False(Overlaps(rect, button), $"\"{text.Text}\" ({label.Name}) sits on the button {name} of {path}: {rect} and {button}");
+        }
+    }
+
+    static ScreenObject Find(ScreenObject root, string path)
+    {
+        var names = path.Split('/');
+        return Descendants(root).Single(o => o.Name == names[^1] && (names.Length == 1 || Ancestors(o.Parent!).Any(a => a.Name == names[0])));
+    }
+
+    static IEnumerable<ScreenObject> Descendants(ScreenObject obj) => obj.Children.SelectMany(c => Descendants(c).Prepend(c));
+
+    static IEnumerable<ScreenObject> Ancestors(ScreenObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+            yield return o;
+    }
+
+    static bool InsideAButton(ScreenObject obj, ScreenObject card) =>
+        Ancestors(obj).TakeWhile(o => !ReferenceEquals(o, card)).Any(o => o.GetComponent<Button>() is not null);
+
+    /// <summary>A rectangle of <paramref name="size"/> centred on <paramref name="obj"/>, in the card's own units: the card's open or closed scale plays no part.</summary>
+    static Rect InCard(ScreenObject obj, ScreenObject card, Vector2 size)
+    {
+        var toCard = Matrix3x2.Identity;
+        for (var o = obj; !ReferenceEquals(o, card); o = o.Parent!)
+            toCard *= o.LocalMatrix;
+        var centre = Vector2.Transform(Vector2.Zero, toCard);
+        var half = new Vector2(Math.Abs(Vector2.TransformNormal(new Vector2(size.X / 2, 0), toCard).X), Math.Abs(Vector2.TransformNormal(new Vector2(0, size.Y / 2), toCard).Y));
+        return Rect.FromCentre(centre, 2 * half.X, 2 * half.Y);
+    }
+
+    static bool Overlaps(Rect a, Rect b) =>
+        a.X + Slack < b.X + b.Width && b.X + Slack < a.X + a.Width && a.Y + Slack < b.Y + b.Height && b.Y + Slack < a.Y + a.Height;
+
+    static bool Contains(Rect outer, Rect inner) =>
+        inner.X + Slack >= outer.X && inner.Y + Slack >= outer.Y && inner.X + inner.Width <= outer.X + outer.Width + Slack && inner.Y + inner.Height <= outer.Y + outer.Height + Slack;
+}
