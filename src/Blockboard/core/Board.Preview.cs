@@ -66,13 +66,10 @@ public sealed partial class Board
             shownCells |= OccupancyMask.Bit(p);
         }
         canPlacePuzzle = true;
-        var (rows, cols) = (plan.FullRows, plan.FullColumns);
-        if ((rows | cols) != 0)
-        {
-            // A line that a move still sliding in completed clears as that move's, in its colours: it is not this piece's.
-            var (claimedRows, claimedColumns) = ClaimedLines();
-            (rows, cols) = (rows & ~claimedRows, cols & ~claimedColumns);
-        }
+        // The lines the drop would clear itself: one that a move still sliding in completed clears as that move's,
+        // in its colours.
+        var result = Result(plan);
+        var (rows, cols) = (result.ClearedRows, result.ClearedColumns);
         ShowPieceClear(puzzleNode, rows != 0 || cols != 0);
         if (rows == 0 && cols == 0)
             return;

@@ -118,12 +118,12 @@ public sealed partial class Engine
         {
             foreach (var b in pendingStart)
             {
-                if (b.IsDestroyed || b.IsActiveAndEnabled)
+                if (Due(b))
                     starting.Add(b);
             }
             if (starting.Count == 0)
                 return;
-            pendingStart.RemoveAll(static b => b.IsDestroyed || b.IsActiveAndEnabled);
+            pendingStart.RemoveAll(Due);
             foreach (var b in starting)
             {
                 if (b.IsDestroyed || b.Started)
@@ -134,4 +134,7 @@ public sealed partial class Engine
             starting.Clear();
         }
     }
+
+    /// <summary>A behaviour waiting to start starts once it is active and enabled; a destroyed one leaves the queue.</summary>
+    static bool Due(Behaviour b) => b.IsDestroyed || b.IsActiveAndEnabled;
 }

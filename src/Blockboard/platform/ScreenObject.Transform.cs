@@ -66,18 +66,15 @@ public sealed partial class ScreenObject
     {
         if (world is { } kept && IsCurrent())
             return kept;
-        var cache = world ??= new WorldTransform();
-        if (Parent is null)
-        {
-            cache.Set(LocalMatrix, 0);
-        }
-        else
-        {
-            var parent = Parent.World();
-            cache.Set(LocalMatrix * parent.Matrix, parent.Version);
-        }
+        return Keep(Parent?.World());
+    }
+
+    /// <summary>This object's world matrix built on its parent's (<paramref name="parent"/>; null at the root), and kept.</summary>
+    WorldTransform Keep(WorldTransform? parent)
+    {
+        (world ??= new WorldTransform()).Set(parent is null ? LocalMatrix : LocalMatrix * parent.Matrix, parent?.Version ?? 0);
         transformChanged = false;
-        return cache;
+        return world;
     }
 
     /// <summary>Nothing on the way up to the root changed since this object's kept matrix was built: a loop, no matrices.</summary>
@@ -108,8 +105,7 @@ public sealed partial class ScreenObject
             LocalPosition = Vector2.Transform(value, inverse);
             // The parent's matrix is at hand: this object's is kept now, so a dragged piece's squares, read next,
             // find their parent's matrix current instead of working it out again.
-            (world ??= new WorldTransform()).Set(LocalMatrix * parent.Matrix, parent.Version);
-            transformChanged = false;
+            Keep(parent);
         }
     }
 

@@ -19,6 +19,7 @@ public static class Layout
     /// <summary>Where cell position <paramref name="p"/> sits on the board, from the board's centre.</summary>
     public static Vector2 CellCentre(BoardShape shape, int p) =>
         new((shape.Column(p) - (shape.Columns - 1) / 2f) * CellSize, (shape.Row(p) - (shape.Rows - 1) / 2f) * CellSize);
+
     public const float TrayY = 200;
     public const float TraySlotSpacing = 230;
     public const float ScoreY = 1100;
