@@ -40,11 +40,8 @@ public sealed class PageLayoutTests
         }
     }
 
-    static ScreenObject Find(ScreenObject root, string path)
-    {
-        var names = path.Split('/');
-        return Descendants(root).Single(o => o.Name == names[^1] && (names.Length == 1 || Ancestors(o.Parent!).Any(a => a.Name == names[0])));
-    }
+    /// <summary>The object at "name" or "page/name", each part the first of that name below the one before.</summary>
+    static ScreenObject Find(ScreenObject root, string path) => path.Split('/').Aggregate(root, (at, name) => at.Find(name)!);
 
     static IEnumerable<ScreenObject> Descendants(ScreenObject obj) => obj.Children.SelectMany(c => Descendants(c).Prepend(c));
 
