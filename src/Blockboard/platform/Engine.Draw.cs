@@ -13,7 +13,7 @@ public sealed partial class Engine
         current = this;
         foreach (var item in BuildDrawList())
         {
-            if (item.Object.Visual is not { } visual || item.Opacity <= 0.002f)
+            if (item.Object.Visual is not { } visual || item.Opacity <= VisualContext.Invisible)
                 continue;
             var scale = Vector2.TransformNormal(Vector2.UnitX, item.World).Length();
             var context = new VisualContext(item.Bounds, scale, item.Opacity);

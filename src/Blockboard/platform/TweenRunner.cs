@@ -51,6 +51,10 @@ public sealed class TweenRunner
     public Tween Fade(ScreenObject obj, float to, float duration, Easer? ease = null, Action? onComplete = null, bool unscaled = false) =>
         Value(obj, () => obj.Alpha, v => obj.Alpha = v, to, duration, ease, onComplete, unscaled);
 
+    /// <summary>Fades one image of an object's look; the image is the tween's target.</summary>
+    public Tween Fade(ImageLayer layer, float to, float duration, Easer? ease = null, Action? onComplete = null) =>
+        Value(layer, () => layer.Alpha, v => layer.Alpha = v, to, duration, ease, onComplete);
+
     public Tween Colour(ScreenObject obj, IColouredVisual visual, Color to, float duration, Easer? ease = null, Action? onComplete = null, bool unscaled = false) =>
         Value(obj, () => visual.Color, v => visual.Color = v, to, duration, ease, onComplete, unscaled);
 

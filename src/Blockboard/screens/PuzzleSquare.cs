@@ -5,14 +5,14 @@ namespace Blockboard.Screens;
 /// <summary>The look of one square of a piece: its colour, the "about to clear" image, outline edges and grey.</summary>
 public sealed class PuzzleSquare : Behaviour
 {
-    public List<ScreenObject> squareImageList = [];
-    public List<ScreenObject> squareClearImageList = [];
+    public List<ImageLayer> squareImageList = [];
+    public List<ImageLayer> squareClearImageList = [];
     public int currentImageIndex;
-    public ScreenObject upEdge = null!;
-    public ScreenObject leftEdge = null!;
-    public ScreenObject bottomEdge = null!;
-    public ScreenObject rightEdge = null!;
-    public ScreenObject grey = null!;
+    public ImageLayer upEdge = null!;
+    public ImageLayer leftEdge = null!;
+    public ImageLayer bottomEdge = null!;
+    public ImageLayer rightEdge = null!;
+    public ImageLayer grey = null!;
     public float greyFadeTime = 0.3f;
     public float edgeHideTime = 0.2f;
     public bool showRightLight;
@@ -119,5 +119,12 @@ public sealed class PuzzleSquare : Behaviour
     /// <summary>Removes the square at once; there is no animation.</summary>
     public void PlayDestroyAnimation() => Object.Destroy();
 
-    void FadeEdge(ScreenObject edge, Action done) => Engine.Tweens.Fade(edge, 0f, edgeHideTime, onComplete: done);
+    void FadeEdge(ImageLayer edge, Action done) => Engine.Tweens.Fade(edge, 0f, edgeHideTime, onComplete: done);
+
+    // The images are not objects of the tree: the square's end stops the fades of those that fade, as it did its children's.
+    protected override void OnDestroy()
+    {
+        foreach (var fading in (ReadOnlySpan<ImageLayer>)[upEdge, bottomEdge, leftEdge, rightEdge, grey])
+            Engine.Tweens.CancelTarget(fading);
+    }
 }

@@ -81,14 +81,16 @@ public sealed class PreviewTests
     static string Picture(GameFixture game, PuzzleNode piece)
     {
         var board = game.Board;
-        static string On(IEnumerable<ScreenObject?> layers) => string.Concat(layers.Select(l => l?.ActiveSelf == true ? '1' : '0'));
+        static string Shown(IEnumerable<bool> shown) => string.Concat(shown.Select(on => on ? '1' : '0'));
+        static string On(IEnumerable<ScreenObject?> layers) => Shown(layers.Select(l => l?.ActiveSelf == true));
+        static string Images(IEnumerable<ImageLayer> images) => Shown(images.Select(i => i.ActiveSelf));
         var cells = Enumerable.Range(0, 64).Select(p =>
         {
             var cell = board.CellAt(p);
             var square = board.SquareOn(p);
-            return $"{p}:{On(cell.preShowEffectsList)}/{On(cell.squareImageList)}/{(square is null ? "-" : On(square.squareClearImageList))}";
+            return $"{p}:{On(cell.preShowEffectsList)}/{On(cell.squareImageList)}/{(square is null ? "-" : Images(square.squareClearImageList))}";
         });
-        var pieceClear = piece.squareList.Select((_, k) => On(piece.SquareAt(k)!.squareClearImageList));
+        var pieceClear = piece.squareList.Select((_, k) => Images(piece.SquareAt(k)!.squareClearImageList));
         var lit = board.prePreShowCellList.Select(c => board.cellList.IndexOf(c));
         var lent = board.cellChangeColorList.Select(pair => $"{board.nodeList.IndexOf(pair.square)}={pair.colour}");
         return $"{string.Join(" ", cells)}\npiece {string.Join(",", pieceClear)}\nlit {string.Join(",", lit)}\nlent {string.Join(",", lent)}\ndrop {board.canPlacePuzzle}";

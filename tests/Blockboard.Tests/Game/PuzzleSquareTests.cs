@@ -1,3 +1,4 @@
+using System.Numerics;
 using Blockboard.Platform;
 using Blockboard.Screens;
 
@@ -15,9 +16,9 @@ public sealed class PuzzleSquareTests
         square = SquareTemplate.Create(engine.Root);
     }
 
-    static int[] Active(List<ScreenObject> images) => [.. images.Select((image, i) => (image, i)).Where(x => x.image.ActiveSelf).Select(x => x.i)];
+    static int[] Active(List<ImageLayer> images) => [.. images.Select((image, i) => (image, i)).Where(x => x.image.ActiveSelf).Select(x => x.i)];
 
-    ScreenObject[] Edges => [square.upEdge, square.bottomEdge, square.leftEdge, square.rightEdge];
+    ImageLayer[] Edges => [square.upEdge, square.bottomEdge, square.leftEdge, square.rightEdge];
 
     bool[] Flags => [square.ShowUpperLight(), square.ShowBottomLight(), square.ShowLeftLight(), square.ShowRightLight()];
 
@@ -122,5 +123,69 @@ public sealed class PuzzleSquareTests
         Assert.True(square.grey.Alpha >= 1f);
         host.Advance(square.greyFadeTime / 2 + host.StepSeconds);
         Assert.Equal(0f, square.grey.Alpha);
+    }
+
+    [Theory]
+    [InlineData("grey", 0.5f)]
+    [InlineData("edge", 0.5f)]
+    [InlineData("grey", 1f)]
+    public void A_square_destroyed_mid_fade_stops_its_fades_and_calls_nothing_back(string which, float through)
+    {
+        // A new deal destroys the tray's squares whenever it comes, greying or landing fades included.
+        square.SetUpEdge(true);
+        var image = which == "grey" ? square.grey : square.upEdge;
+        if (which == "grey")
+            square.SetGrey(true);
+        else
+            square.HideAllEdges();
+        host.Advance((which == "grey" ? square.greyFadeTime : square.edgeHideTime) * through * 0.9f);
+        var alpha = image.Alpha;
+        square.Object.Destroy();
+        Assert.Equal(0, engine.Tweens.CountFor(image));
+        host.Advance(square.greyFadeTime + square.edgeHideTime);
+        Assert.Equal(alpha, image.Alpha);
+        Assert.True(square.ShowUpperLight());
+        Assert.Equal(0, engine.CallbackErrors);
+    }
+
+    [Fact]
+    public void The_square_draws_its_shown_images_in_order_each_placed_and_faded_within_it()
+    {
+        var drawn = new List<(string Name, Rect Bounds, float Opacity)>();
+        ImageLayer Image(string name) => new(new CustomVisual((IRenderer _, in VisualContext c) => drawn.Add((name, c.Bounds, c.Opacity))));
+        var obj = engine.CreateObject("Drawn");
+        obj.LocalPosition = new Vector2(100, 200);
+        obj.LocalScale = new Vector2(2);
+        obj.Size = new Vector2(Layout.SquareSize);
+        obj.Alpha = 0.5f;
+        var q = obj.AddComponent<PuzzleSquare>();
+        q.squareImageList = [.. Enumerable.Range(0, 5).Select(i => Image($"colour{i}"))];
+        q.squareClearImageList = [.. Enumerable.Range(0, 5).Select(i => Image($"clear{i}"))];
+        (q.upEdge, q.bottomEdge, q.leftEdge, q.rightEdge, q.grey) = (Image("up"), Image("bottom"), Image("left"), Image("right"), Image("grey"));
+        q.grey.SetActive(true);
+        obj.Visual = new SquareVisual(q);
+        q.SetRandomImage(3);
+        q.ShowClearImage(1);
+        q.SetRightEdge(true);
+        q.SetUpEdge(true);
+        q.upEdge.Alpha = 0.5f;
+        q.grey.Alpha = 255f;
+
+        engine.Draw(new NullRenderer(engine.TextMeasure));
+
+        Assert.Equal(["colour3", "clear1", "up", "right", "grey"], drawn.Select(d => d.Name));
+        // Scaled with the square: a 36-unit tile drawn twice as big, the edges 4 units in from its sides.
+        Assert.Equal(Rect.FromCentre(new Vector2(100, 200), 72, 72), drawn[0].Bounds);
+        Assert.Equal(Rect.FromCentre(new Vector2(100, 228), 60, 6), drawn[2].Bounds);
+        Assert.Equal(Rect.FromCentre(new Vector2(128, 200), 6, 60), drawn[3].Bounds);
+        // The image's own opacity multiplies the square's; above 1 draws as opaque, never brighter.
+        Assert.Equal([0.5f, 0.5f, 0.25f, 0.5f, 0.5f], drawn.Select(d => d.Opacity));
+
+        drawn.Clear();
+        q.grey.Alpha = 0;
+        q.CloseImage();
+        q.CloseClearImage();
+        engine.Draw(new NullRenderer(engine.TextMeasure));
+        Assert.Equal(["up", "right"], drawn.Select(d => d.Name));
     }
 }
