@@ -62,4 +62,34 @@ public sealed class GreyPieceTests
         game.Host.Advance(0.5f);
         Assert.All(greys, g => Assert.Equal(0f, g.Alpha));
     }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("replay")]
+    public void A_pause_or_a_new_game_in_the_middle_of_a_grey_fade_leaves_no_fade_behind(string arriving)
+    {
+        var game = GameFixture.Playing(GameFixture.BoardWith(DealRig.AllBut(DealRig.IsolatedHoles)), "18/0/-1");
+        var greys = game.Holder(0)!.puzzleNode.squareList.Select(s => s.GetComponent<PuzzleSquare>()!.grey).ToArray();
+        game.Host.Advance(0.1f);
+        Assert.All(greys, g => Assert.Equal(1, game.Engine.Tweens.CountFor(g)));
+        if (arriving == "pause")
+        {
+            game.Engine.Pause(true);
+            game.Host.Advance(0.1f);
+            game.Engine.Pause(false);
+        }
+        else
+            Setting.instance!.ReStart();
+        // The old squares went with the tray they were dealt in, and their fades with them.
+        Assert.All(greys, g => Assert.Equal(0, game.Engine.Tweens.CountFor(g)));
+        game.Host.Advance(0.5f);
+
+        var piece = game.Holder(0)!.puzzleNode;
+        Assert.All(piece.squareList, s => Assert.False(greys.Contains(s.GetComponent<PuzzleSquare>()!.grey)));
+        // The stuck piece is dealt again by the pause and greys again; a new game's empty board greys nothing.
+        var stuck = arriving == "pause";
+        Assert.Equal(!stuck, piece.CanBePlaced());
+        Assert.All(piece.squareList, s => Assert.Equal(stuck ? 1f : 0f, Math.Min(1f, s.GetComponent<PuzzleSquare>()!.grey.Alpha)));
+        Assert.Equal(0, game.Engine.CallbackErrors);
+    }
 }
