@@ -8,12 +8,14 @@ using Raylib_cs;
 namespace Blockboard.BareWindow;
 
 /// <summary>
-/// The windows bench/startup measures the game against, run as <c>Blockboard.BareWindow plain|msaa|same</c>: "plain"
-/// opens a 540 x 960 window with raylib's defaults; "msaa" the same with only the 4x multisampling hint added (the
-/// game's look needs it, and on Mesa's software renderer it is what makes a window slow to open); "same" opens it
+/// The windows bench/startup measures the game against, run as <c>Blockboard.BareWindow plain|msaa|same|idle</c>:
+/// "plain" opens a 540 x 960 window with raylib's defaults; "msaa" the same with only the 4x multisampling hint added
+/// (the game's look needs it, and on Mesa's software renderer it is what makes a window slow to open); "same" opens it
 /// with the game's window flags and frame cap and loads the game's font as the game does. All draw a background and
 /// a line of text every frame until SIGTERM, and print their first frame's time from process start in the game's own
-/// words.
+/// words. "idle" is the plain window drawing only when an event comes: the other application that takes the focus
+/// away, which must not load the machine while the measured programs start (a spinning window keeps the software
+/// renderer's threads busy on every core).
 /// </summary>
 static class BareWindow
 {
@@ -21,9 +23,10 @@ static class BareWindow
     {
         var same = args is ["same"];
         var msaa = args is ["msaa"];
-        if (!same && !msaa && args is not ["plain"])
+        var idle = args is ["idle"];
+        if (!same && !msaa && !idle && args is not ["plain"])
         {
-            Console.Error.WriteLine("usage: Blockboard.BareWindow plain|msaa|same");
+            Console.Error.WriteLine("usage: Blockboard.BareWindow plain|msaa|same|idle");
             return 2;
         }
         var stop = false;
@@ -40,6 +43,9 @@ static class BareWindow
         Raylib.InitWindow(540, 960, "Blockboard");
         if (same)
             Raylib.SetTargetFPS(60);
+        // Waits in the frame's end for an event, so a SIGTERM waits with it: bench/startup ends this one with SIGKILL.
+        if (idle)
+            Raylib.EnableEventWaiting();
         // The same font work as the game's, done the plain way: after the window is open.
         using var font = same ? new DesktopFont(DesktopFont.Rasterise(GameFont.ReadBytes())) : null;
         var first = true;
