@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Blockboard.Platform;
@@ -162,10 +163,16 @@ public sealed partial class ScreenObject
             foreach (var b in behaviours)
                 b.RunDestroy();
         }
-        if (children is not null)
+        if (children is { Count: > 0 })
         {
-            foreach (var c in children.ToArray())
-                c.DestroyTree();
+            // The children as the destroy found them: a callback below may destroy, move or add objects here. The
+            // copy is borrowed, not made, since a refill destroys every square of the old tray with its layers.
+            var count = children.Count;
+            var snapshot = ArrayPool<ScreenObject>.Shared.Rent(count);
+            children.CopyTo(snapshot);
+            for (var i = 0; i < count; i++)
+                snapshot[i].DestroyTree();
+            ArrayPool<ScreenObject>.Shared.Return(snapshot, clearArray: true);
         }
         Engine.Tweens.CancelTarget(this);
     }
