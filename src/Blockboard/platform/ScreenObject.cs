@@ -11,7 +11,10 @@ public sealed partial class ScreenObject
 {
     // Made on first use: most objects are leaves without behaviours (a square's layers), and a deal makes many.
     List<ScreenObject>? children;
-    List<Behaviour>? behaviours;
+
+    // Exactly as long as the object has behaviours: most that have any have one, and a deal makes a holder and
+    // squares with one each. Behaviours are only ever added, so it grows by one and is never shrunk.
+    Behaviour[]? behaviours;
     bool activeSelf = true;
 
     internal ScreenObject(Engine engine, string name)
@@ -44,7 +47,7 @@ public sealed partial class ScreenObject
 
     public Visual? Visual { get; set; }
 
-    public IReadOnlyList<Behaviour> Behaviours => (IReadOnlyList<Behaviour>?)behaviours ?? [];
+    public IReadOnlyList<Behaviour> Behaviours => behaviours ?? [];
 
     public bool ActiveSelf => activeSelf;
 
@@ -72,7 +75,7 @@ public sealed partial class ScreenObject
     {
         var behaviour = new T();
         behaviour.Attach(this);
-        (behaviours ??= []).Add(behaviour);
+        behaviours = behaviours is null ? [behaviour] : [.. behaviours, behaviour];
         init?.Invoke(behaviour);
         Engine.AddBehaviour(behaviour);
         return behaviour;
