@@ -179,8 +179,8 @@ public sealed partial class PuzzleNodeBuilder
         holder.Object.LocalScale = Vector2.One;
         // Sized once for the piece: lists that grow square by square would make and drop arrays on every deal.
         var count = shape.squareCoordList.Count;
-        node.squareList.EnsureCapacity(count);
-        node.indexList.EnsureCapacity(count);
+        node.squareList.Capacity = count;
+        node.indexList.Capacity = count;
         holder.Object.EnsureChildCapacity(count);
         var cx = OffsetFactorX(shape);
         var cy = OffsetFactorY(shape);
