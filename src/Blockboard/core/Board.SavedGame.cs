@@ -14,20 +14,18 @@ public sealed partial class Board
         // The tutorial's boards are its own: only the ordinary game is saved.
         if (!IsSharedInstance || UserManager.instance is not { } user || Mode.IsTutorial)
             return;
-        string text;
+        // The colours stay on the stack: only the text is kept.
+        Span<int?> colours = stackalloc int?[gameEnd ? Shape.CellCount : nodeList.Count];
         if (gameEnd)
         {
             user.SetGamEnd(1);
-            text = BoardString.Write(new int?[Shape.CellCount]);
         }
         else
         {
-            var colours = new int?[nodeList.Count];
             for (var p = 0; p < colours.Length; p++)
                 colours[p] = SquareOn(p)?.GetRandomImageIndex();
-            text = BoardString.Write(colours);
         }
-        user.SaveBoard(text);
+        user.SaveBoard(BoardString.Write(colours));
     }
 
     /// <summary>

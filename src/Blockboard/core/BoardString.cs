@@ -13,10 +13,10 @@ public static class BoardString
     public const char Separator = '/';
 
     /// <summary>One field per entry of <paramref name="colours"/>, cell position 0 first; null is a free cell.</summary>
-    public static string Write(IReadOnlyList<int?> colours)
+    public static string Write(ReadOnlySpan<int?> colours)
     {
-        var text = new StringBuilder(colours.Count * 2);
-        for (var p = 0; p < colours.Count; p++)
+        var text = new StringBuilder(colours.Length * 2);
+        for (var p = 0; p < colours.Length; p++)
         {
             if (p > 0)
                 text.Append(Separator);

@@ -15,10 +15,6 @@ public sealed class PuzzleNode
 
     static readonly PieceShape NoSquares = PieceShape.FromCoords([]);
 
-    // Each square's look, found once per square object: the preview asks for them at every drag event. A square
-    // never loses its look, so only a found one is kept, beside the object it belongs to.
-    (ScreenObject Square, PuzzleSquare Look)[] looks = [];
-
     /// <summary>The shape's squares as rows and columns; a record without a shape has none.</summary>
     public PieceShape Piece => bindBase?.Piece ?? NoSquares;
 
@@ -56,18 +52,5 @@ public sealed class PuzzleNode
     /// <summary>The colour of the piece: that of its first square, or -1 for a placed piece.</summary>
     public int ColourIndex => squareList.Count > 0 && SquareAt(0) is { } s ? s.GetRandomImageIndex() : -1;
 
-    public PuzzleSquare? SquareAt(int i)
-    {
-        var square = squareList[i];
-        if (!square.IsLive())
-            return null;
-        if (i < looks.Length && ReferenceEquals(looks[i].Square, square))
-            return looks[i].Look;
-        if (square.GetComponent<PuzzleSquare>() is not { } look)
-            return null;
-        if (i >= looks.Length)
-            Array.Resize(ref looks, squareList.Count);
-        looks[i] = (square, look);
-        return look;
-    }
+    public PuzzleSquare? SquareAt(int i) => squareList[i] is var square && square.IsLive() ? square.GetComponent<PuzzleSquare>() : null;
 }

@@ -171,16 +171,16 @@ public sealed partial class PuzzleNodeBuilder
 
     PuzzleNodeParent BuildPiece(int slot, PuzzleNodeBase shape, int colour)
     {
-        var holder = puzzleNodeParentTemplate(positionList[slot]);
-        holder.Object.LocalPosition = Vector2.Zero;
-        holder.Object.LocalScale = Vector2.One;
         var node = new PuzzleNode();
         nowBlock = node;
         node.InitBlock(shape);
+        var holder = puzzleNodeParentTemplate(positionList[slot], node);
+        holder.Object.LocalPosition = Vector2.Zero;
+        holder.Object.LocalScale = Vector2.One;
         // Sized once for the piece: lists that grow square by square would make and drop arrays on every deal.
         var count = shape.squareCoordList.Count;
-        node.squareList.EnsureCapacity(count);
-        node.indexList.EnsureCapacity(count);
+        node.squareList.Capacity = count;
+        node.indexList.Capacity = count;
         holder.Object.EnsureChildCapacity(count);
         var cx = OffsetFactorX(shape);
         var cy = OffsetFactorY(shape);
@@ -211,7 +211,6 @@ public sealed partial class PuzzleNodeBuilder
             if (!piece.Has(row, column + 1))
                 square.SetRightEdge(true);
         }
-        holder.SetPuzzleNode(node);
         holder.SetPuzzleIndex(slot);
         node.SetParentNode(holder.Object);
         return holder;

@@ -15,7 +15,8 @@ public sealed partial class PuzzleNodeBuilder : Behaviour
 
     public List<PuzzleNodeBase?> blockBaseList = [];
     public Func<ScreenObject, PuzzleSquare> squareTemplate = SquareTemplate.Create;
-    public Func<ScreenObject, PuzzleNodeParent> puzzleNodeParentTemplate = null!;
+    /// <summary>Makes the holder of a dealt piece in a slot.</summary>
+    public Func<ScreenObject, PuzzleNode, PuzzleNodeParent> puzzleNodeParentTemplate = null!;
     public Vector2 squareSize = new(Layout.SquareSize);
     public PuzzleNode? nowBlock;
     public List<ScreenObject?> nowBlockList = [];

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Blockboard.Platform;
@@ -10,7 +11,10 @@ public sealed partial class ScreenObject
 {
     // Made on first use: most objects are leaves without behaviours (a square's layers), and a deal makes many.
     List<ScreenObject>? children;
-    List<Behaviour>? behaviours;
+
+    // Exactly as long as the object has behaviours: most that have any have one, and a deal makes a holder and
+    // squares with one each. Behaviours are only ever added, so it grows by one and is never shrunk.
+    Behaviour[]? behaviours;
     bool activeSelf = true;
 
     internal ScreenObject(Engine engine, string name)
@@ -43,7 +47,7 @@ public sealed partial class ScreenObject
 
     public Visual? Visual { get; set; }
 
-    public IReadOnlyList<Behaviour> Behaviours => (IReadOnlyList<Behaviour>?)behaviours ?? [];
+    public IReadOnlyList<Behaviour> Behaviours => behaviours ?? [];
 
     public bool ActiveSelf => activeSelf;
 
@@ -71,7 +75,7 @@ public sealed partial class ScreenObject
     {
         var behaviour = new T();
         behaviour.Attach(this);
-        (behaviours ??= []).Add(behaviour);
+        behaviours = behaviours is null ? [behaviour] : [.. behaviours, behaviour];
         init?.Invoke(behaviour);
         Engine.AddBehaviour(behaviour);
         return behaviour;
@@ -162,10 +166,16 @@ public sealed partial class ScreenObject
             foreach (var b in behaviours)
                 b.RunDestroy();
         }
-        if (children is not null)
+        if (children is { Count: > 0 })
         {
-            foreach (var c in children.ToArray())
-                c.DestroyTree();
+            // The children as the destroy found them: a callback below may destroy, move or add objects here. The
+            // copy is borrowed, not made, since a refill destroys every square of the old tray with its layers.
+            var count = children.Count;
+            var snapshot = ArrayPool<ScreenObject>.Shared.Rent(count);
+            children.CopyTo(snapshot);
+            for (var i = 0; i < count; i++)
+                snapshot[i].DestroyTree();
+            ArrayPool<ScreenObject>.Shared.Return(snapshot, clearArray: true);
         }
         Engine.Tweens.CancelTarget(this);
     }

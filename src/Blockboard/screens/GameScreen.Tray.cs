@@ -33,10 +33,12 @@ public static partial class GameScreen
         });
     }
 
-    static PuzzleNodeParent CreateHolder(ScreenObject slot)
+    static PuzzleNodeParent CreateHolder(ScreenObject slot, PuzzleNode piece)
     {
         var holder = slot.CreateChild("PuzzleNodeParent");
         holder.Size = HolderSize;
-        return holder.AddComponent<PuzzleNodeParent>();
+        var parent = holder.AddComponent<PuzzleNodeParent>();
+        parent.SetPuzzleNode(piece);
+        return parent;
     }
 }

@@ -18,7 +18,8 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
     public float upAmount = 70f;
     public Easer upCurve = Ease.OutCubic;
     public Vector2 originalPosition = Vector2.Zero;
-    public PuzzleNode puzzleNode = new();
+    /// <summary>Given by the tray as it makes the holder: a holder never lives without its piece.</summary>
+    public PuzzleNode puzzleNode = null!;
     public bool canDrag;
     public int puzzleIndex;
     public Vector2 choosePosition;

@@ -27,10 +27,10 @@ static class DealRig
     {
         var created = 0;
         var make = tray.puzzleNodeParentTemplate;
-        tray.puzzleNodeParentTemplate = slot =>
+        tray.puzzleNodeParentTemplate = (slot, piece) =>
         {
             created++;
-            return make(slot);
+            return make(slot, piece);
         };
         return () => created;
     }

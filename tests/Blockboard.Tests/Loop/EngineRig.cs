@@ -26,6 +26,9 @@ sealed class Probe : Behaviour, IPointerHandler
 {
     public List<string> Calls { get; set; } = [];
 
+    /// <summary>Runs after the destroy is recorded: what a behaviour tidying up around itself does.</summary>
+    public Action? WhenDestroyed { get; set; }
+
     public void Run(IEnumerator routine) => StartSequence(routine);
 
     protected internal override void Awake() => Calls.Add($"{Object.Name}.Awake");
@@ -38,7 +41,11 @@ sealed class Probe : Behaviour, IPointerHandler
 
     protected internal override void OnApplicationQuit() => Calls.Add($"{Object.Name}.Quit");
 
-    protected override void OnDestroy() => Calls.Add($"{Object.Name}.OnDestroy");
+    protected override void OnDestroy()
+    {
+        Calls.Add($"{Object.Name}.OnDestroy");
+        WhenDestroyed?.Invoke();
+    }
 
     public void OnPointerDown(PointerEventData data) => Calls.Add($"{Object.Name}.Down");
 

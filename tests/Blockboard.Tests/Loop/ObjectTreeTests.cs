@@ -83,6 +83,22 @@ public sealed class ObjectTreeTests
     }
 
     [Fact]
+    public void Destroy_callbacks_that_change_the_tree_still_reach_every_object_once_in_sibling_order()
+    {
+        var rig = new EngineRig();
+        var parent = rig.Probe("parent");
+        Probe[] children = [.. "abcd".Select(name => rig.Probe(name.ToString(), parent.Object))];
+        var layer = children[3].Object.CreateChild("layer");
+        // One takes a later sibling with it; another moves itself behind the siblings not yet destroyed.
+        children[0].WhenDestroyed = () => children[2].Object.Destroy();
+        children[1].WhenDestroyed = () => children[1].Object.SetAsLastSibling();
+        parent.Object.Destroy();
+        Assert.Equal(["parent.OnDestroy", "a.OnDestroy", "c.OnDestroy", "b.OnDestroy", "d.OnDestroy"], rig.Calls.Where(c => c.EndsWith(".OnDestroy")));
+        Assert.All(children, c => Assert.True(c.Object.IsDestroyed));
+        Assert.True(layer.IsDestroyed);
+    }
+
+    [Fact]
     public void Start_comes_once_before_the_first_update_in_creation_order_and_waits_for_activation()
     {
         var rig = new EngineRig();
