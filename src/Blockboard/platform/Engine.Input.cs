@@ -56,7 +56,6 @@ public sealed partial class Engine
 
     void DispatchInput()
     {
-        var used = false;
         while (input.TryDequeue(out var e))
         {
             switch (e.Phase)
@@ -65,32 +64,40 @@ public sealed partial class Engine
                     Focus.PointerPressed();
                     captured = HitTest(e.Position);
                     pointerData.PressPosition = e.Position;
-                    Deliver(e.Position, h => h.OnPointerDown(pointerData), "OnPointerDown");
+                    Deliver(e.Position, e.Phase);
                     break;
                 case PointerPhase.Move:
-                    Deliver(e.Position, h => h.OnDrag(pointerData), "OnDrag");
+                    Deliver(e.Position, e.Phase);
                     break;
                 case PointerPhase.Up:
-                    Deliver(e.Position, h => h.OnPointerUp(pointerData), "OnPointerUp");
+                    Deliver(e.Position, e.Phase);
                     captured = null;
                     break;
                 case PointerPhase.Key:
-                    if (Focus.Handle(e.Key))
-                        break;
-                    if (keyCapture is IKeyCapture { } holder && keyCapture.IsActiveAndEnabled
-                        && Guard(() => used = holder.OnCapturedKey(e.Key), $"{keyCapture.GetType().Name}.OnCapturedKey") && used)
-                        break;
-                    foreach (var b in LiveBehaviours())
-                    {
-                        if (b is IKeyHandler k)
-                            Guard(() => k.OnKey(e.Key), $"{b.GetType().Name}.OnKey");
-                    }
+                    DispatchKey(e.Key);
                     break;
             }
         }
     }
 
-    void Deliver(Vector2 position, Action<IPointerHandler> call, string what)
+    // A method of its own: what its callbacks capture is made for a key, not for every frame.
+    void DispatchKey(HostKey key)
+    {
+        if (Focus.Handle(key))
+            return;
+        var used = false;
+        if (keyCapture is IKeyCapture { } holder && keyCapture.IsActiveAndEnabled
+            && Guard(() => used = holder.OnCapturedKey(key), $"{keyCapture.GetType().Name}.OnCapturedKey") && used)
+            return;
+        foreach (var b in LiveBehaviours())
+        {
+            if (b is IKeyHandler k)
+                Guard(() => k.OnKey(key), $"{b.GetType().Name}.OnKey");
+        }
+    }
+
+    /// <summary>Every pointer move of a drag comes through here, so it allocates nothing; the log line is made only on a failure.</summary>
+    void Deliver(Vector2 position, PointerPhase phase)
     {
         pointerData.Delta = position - lastPointer;
         pointerData.Position = position;
@@ -99,6 +106,29 @@ public sealed partial class Engine
         if (captured is Behaviour { IsDestroyed: true })
             captured = null;
         if (captured is { } handler)
-            Guard(() => call(handler), $"{handler.GetType().Name}.{what}");
+            Guard(static s => Send(s.Handler, s.Phase, s.Data), (Handler: handler, Phase: phase, Data: pointerData), phase, static (s, phase) => $"{s.Handler.GetType().Name}.{CallbackName(phase)}");
     }
+
+    static void Send(IPointerHandler handler, PointerPhase phase, PointerEventData data)
+    {
+        switch (phase)
+        {
+            case PointerPhase.Down:
+                handler.OnPointerDown(data);
+                break;
+            case PointerPhase.Move:
+                handler.OnDrag(data);
+                break;
+            default:
+                handler.OnPointerUp(data);
+                break;
+        }
+    }
+
+    static string CallbackName(PointerPhase phase) => phase switch
+    {
+        PointerPhase.Down => nameof(IPointerHandler.OnPointerDown),
+        PointerPhase.Move => nameof(IPointerHandler.OnDrag),
+        _ => nameof(IPointerHandler.OnPointerUp),
+    };
 }

@@ -38,10 +38,10 @@ public sealed class PieceDrag
         return new PieceDrag(engine, frame, holder, press);
     }
 
-    /// <summary>Drags until the anchor square is over the centre of <paramref name="cellPosition"/>, plus <paramref name="nudge"/>.</summary>
     /// <summary>Where the pointer is now, in canvas units.</summary>
     public Vector2 Pointer => pointer;
 
+    /// <summary>Drags until the anchor square is over the centre of <paramref name="cellPosition"/>, plus <paramref name="nudge"/>.</summary>
     public PieceDrag MoveAnchorTo(int cellPosition, Vector2 nudge = default)
     {
         var from = pointer;
