@@ -35,8 +35,9 @@ public sealed class WindowKeyGameTests(WindowFixture window)
                 });
                 game.RunFrames(60);
                 var keys = KeyboardPlay.instance!;
+                // Each check after a key waits a little for it: on a busy machine the window may take it in a frame late.
                 game.Key(One);
-                Assert.Equal(0, keys.PickedSlot);
+                Assert.True(game.RunUntil(() => keys.PickedSlot == 0, 30), "1 picked no piece");
                 Assert.True(Board.instance!.canPlacePuzzle);
 
                 // Held, the arrow repeats: the ghost runs on to the left edge.
@@ -44,10 +45,10 @@ public sealed class WindowKeyGameTests(WindowFixture window)
                 game.HoldKey(Left, 90);
                 Assert.True(keys.Anchor % 8 == 0 && start % 8 > 1, $"the held arrow moved the ghost from {start} only to {keys.Anchor}");
                 for (var i = 0; i < 12 && keys.Anchor / 8 > 0; i++)
-                    game.Key(Down);
+                    Step(game, keys, Down);
                 for (var i = 0; i < 12 && keys.Anchor % 8 < 5; i++)
-                    game.Key(Right);
-                Assert.Equal(5, keys.Anchor);
+                    Step(game, keys, Right);
+                Assert.True(game.RunUntil(() => keys.Anchor == 5, 30), $"the arrows left the ghost on {keys.Anchor}");
                 game.Key(Return);
                 Assert.True(game.RunUntil(() => !Board.instance!.IsOccupied(0), 120), "the row did not clear");
                 Assert.Equal(40 + 3 + PlayMode.LinePoints(1), UserManager.instance!.GetScore());
@@ -58,10 +59,10 @@ public sealed class WindowKeyGameTests(WindowFixture window)
                 Assert.True(game.RunUntil(() => Setting.instance!.IsOpen, 30));
                 game.RunFrames(30);
                 game.Key(Tab);
-                Assert.Equal("Replay", game.Engine.Focus.Current?.Object.Name);
+                Assert.True(game.RunUntil(() => game.Engine.Focus.Current?.Object.Name == "Replay", 30), $"Tab went to {game.Engine.Focus.Current?.Object.Name}");
                 Assert.True(game.Engine.Focus.RingVisible);
                 game.Key(Escape);
-                Assert.False(Setting.instance!.IsOpen);
+                Assert.True(game.RunUntil(() => !Setting.instance!.IsOpen, 30), "Esc left the settings open");
                 Assert.Equal(0, game.Engine.CallbackErrors);
                 game.Engine.Quit();
             });
@@ -70,5 +71,13 @@ public sealed class WindowKeyGameTests(WindowFixture window)
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    /// <summary>One tapped arrow, waited for, so the next is decided from where this one took the ghost.</summary>
+    static void Step(MouseGame game, KeyboardPlay keys, ulong arrow)
+    {
+        var at = keys.Anchor;
+        game.Key(arrow);
+        game.RunUntil(() => keys.Anchor != at, 30);
     }
 }

@@ -28,12 +28,15 @@ public sealed class XTestInput : IDisposable
         Key(keysym, down: false);
     }
 
+    // Each fake event is synced, not just flushed: the server has taken it in and queued it for the window before
+    // the test goes on, so a busy machine delays the event no more than the frames that follow wait for it.
+
     /// <summary>Presses or lets go of a key; held, the X server repeats it as it does for a finger on a key.</summary>
     public void Key(ulong keysym, bool down)
     {
         var code = XKeysymToKeycode(display, (nuint)keysym);
         _ = XTestFakeKeyEvent(display, code, down ? 1 : 0, 0);
-        _ = XFlush(display);
+        _ = XSync(display, 0);
     }
 
     /// <summary>The size of the default screen in pixels.</summary>
@@ -43,13 +46,13 @@ public sealed class XTestInput : IDisposable
     public void MoveMouse(int x, int y)
     {
         _ = XTestFakeMotionEvent(display, -1, x, y, 0);
-        _ = XFlush(display);
+        _ = XSync(display, 0);
     }
 
     public void LeftButton(bool down)
     {
         _ = XTestFakeButtonEvent(display, 1, down ? 1 : 0, 0);
-        _ = XFlush(display);
+        _ = XSync(display, 0);
     }
 
     /// <summary>Where the top-left corner of <paramref name="window"/> is on the screen, in pixels.</summary>

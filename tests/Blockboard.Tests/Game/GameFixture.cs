@@ -16,8 +16,10 @@ public sealed class GameFixture
         seedStore?.Invoke(Store);
         Sound = new SilentSoundDevice(() => Engine!.Time.UnscaledTime);
         Engine = new Engine(new EngineSetup { Store = Store, Seed = seed, SoundDevice = Sound });
-        if (ads)
-            Engine.Services.Set(new AdsSdk(Engine.RunOnFrameLoop, new AdsSdkOptions { LoadDelay = TimeSpan.Zero }, paused => Engine.Pause(paused, PauseReason.FullScreenAd)));
+        // Without ads, no load ever answers: the service's own half-second load, on the clock, would otherwise fill
+        // in the middle of a run that takes longer on a busy machine, and offer a revive the run did not expect.
+        var loadDelay = ads ? TimeSpan.Zero : TimeSpan.FromDays(1);
+        Engine.Services.Set(new AdsSdk(Engine.RunOnFrameLoop, new AdsSdkOptions { LoadDelay = loadDelay }, paused => Engine.Pause(paused, PauseReason.FullScreenAd)));
         Engine.RegisterScreen(GameScreen.Name, GameScreen.Definition);
         Engine.OpenScreen(GameScreen.Name);
         Host = new HeadlessHost(Engine);
