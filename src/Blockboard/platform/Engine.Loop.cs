@@ -34,8 +34,9 @@ public sealed partial class Engine
         Sequences.RunPass(endOfFrame: false);
         Tweens.RunPass();
         Sequences.RunPass(endOfFrame: true);
-        foreach (var obj in destroyQueue.ToArray())
-            obj.Destroy();
+        // By index: a destroy may queue another for the end of this frame (its behaviour's OnDestroy), and that one goes too.
+        for (var i = 0; i < destroyQueue.Count; i++)
+            destroyQueue[i].Destroy();
         destroyQueue.Clear();
         behaviours.RemoveAll(b => b.IsDestroyed);
     }

@@ -169,7 +169,7 @@ public sealed partial class ScreenObject
         if (children is { Count: > 0 })
         {
             // The children as the destroy found them: a callback below may destroy, move or add objects here. The
-            // copy is borrowed, not made, since a refill destroys every square of the old tray with its layers.
+            // copy is borrowed, not made: every refill destroys the old tray's holders with their squares.
             var count = children.Count;
             var snapshot = ArrayPool<ScreenObject>.Shared.Rent(count);
             children.CopyTo(snapshot);

@@ -80,6 +80,15 @@ public sealed class ObjectTreeTests
         obj.Destroy();
         Assert.Single(rig.Calls, c => c == "p.OnDestroy");
         Assert.DoesNotContain(obj, rig.Engine.Root.Children);
+
+        // One that goes at the end of the frame may send another the same way: both go in that frame.
+        var first = rig.Probe("first");
+        var second = rig.Probe("second");
+        first.WhenDestroyed = second.Object.DestroyAtEndOfFrame;
+        first.Object.DestroyAtEndOfFrame();
+        rig.Frames(1);
+        Assert.False(first.Object.IsLive());
+        Assert.False(second.Object.IsLive());
     }
 
     [Fact]
