@@ -9,7 +9,7 @@ namespace Blockboard.Platform;
 /// </summary>
 public sealed partial class ScreenObject
 {
-    // Made on first use: most objects are leaves without behaviours (a square's layers), and a deal makes many.
+    // Made on first use: most objects are leaves without behaviours (a cell's layers).
     List<ScreenObject>? children;
 
     // Exactly as long as the object has behaviours: most that have any have one, and a deal makes a holder and

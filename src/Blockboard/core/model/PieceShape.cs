@@ -20,7 +20,7 @@ public sealed class PieceShape
     public int Count => steps.Length;
 
     /// <summary>A square of the piece sits <paramref name="row"/> rows and <paramref name="column"/> columns from the first.</summary>
-    public bool Has(int row, int column) => Steps.Contains((row, column));
+    public bool Has(int row, int column) => StepSpan.Contains((row, column));
 
     public static PieceShape FromCoords(IReadOnlyList<Vector2> coords)
     {
