@@ -11,7 +11,8 @@ namespace Blockboard.BareWindow;
 /// The windows bench/startup measures the game against, run as <c>Blockboard.BareWindow plain|msaa|same|idle</c>:
 /// "plain" opens a 540 x 960 window with raylib's defaults; "msaa" the same with only the 4x multisampling hint added
 /// (the game's look needs it, and on Mesa's software renderer it is what makes a window slow to open); "same" opens it
-/// with the game's window flags and frame cap and loads the game's font as the game does. These three draw a
+/// with the game's window flags and frame cap, multisamples the way the game does and loads the game's font as the
+/// game does. These three draw a
 /// background and a line of text every frame until SIGTERM; all print their first frame's time from process start in
 /// the game's own words. "idle" is the plain window drawing only when an event comes: the other application that takes the focus
 /// away, which must not load the machine while the measured programs start (a spinning window keeps the software
@@ -36,8 +37,10 @@ static class BareWindow
             stop = true;
         });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Multisampled as the game is: in a target of its own where the machine allows, else by the window's hint.
+        var ownMultisampling = same && MultisampleTarget.Available();
         if (same)
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | (ownMultisampling ? 0 : ConfigFlags.Msaa4xHint));
         else if (msaa)
             Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(540, 960, "Blockboard");
@@ -48,15 +51,18 @@ static class BareWindow
             Raylib.EnableEventWaiting();
         // The same font work as the game's, done the plain way: after the window is open.
         using var font = same ? new DesktopFont(DesktopFont.Rasterise(GameFont.ReadBytes())) : null;
+        using var target = ownMultisampling ? MultisampleTarget.Create(out _) : null;
         var first = true;
         while (!stop && !Raylib.WindowShouldClose())
         {
             Raylib.BeginDrawing();
+            target?.Begin();
             Raylib.ClearBackground(new Raylib_cs.Color(30, 27, 75, 255));
             if (font is not null)
                 font.DrawLine("Loading", new System.Numerics.Vector2(180, 460), 48, Raylib_cs.Color.White);
             else
                 Raylib.DrawText("Loading", 180, 460, 48, Raylib_cs.Color.White);
+            target?.Resolve();
             Raylib.EndDrawing();
             if (first)
             {

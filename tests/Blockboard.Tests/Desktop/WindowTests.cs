@@ -110,6 +110,31 @@ public sealed class WindowTests(WindowFixture window)
         AssertPixel(shot, At(360, 110), Background);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1000, 1300)]
+    public void SlantedEdgesAreSmoothedAtAnySize(int width, int height)
+    {
+        Skip();
+        // The slanted side runs from (620, 200) to (100, 1100), crossing about half a pixel per row.
+        var (shot, box) = window.Run(host => WithSize(host, width, height, () =>
+            (Shoot(host, r => r.FillTriangle(new(100, 200), new(620, 200), new(100, 1100), Red)), host.Letterbox)));
+
+        var rows = 0;
+        var smoothed = 0;
+        for (var y = 300f; y <= 1000f; y += 20)
+        {
+            rows++;
+            var edge = box.CanvasToWindow(new Vector2(100 + 520 * (1100 - y) / 900, y));
+            // Some samples of a pixel on the edge are red and some are not: a red between the background's and full.
+            var mixed = Enumerable.Range(-3, 7).Select(dx => shot[(int)edge.X + dx, (int)edge.Y].R).Any(r => r is > 40 and < 215);
+            smoothed += mixed ? 1 : 0;
+        }
+        Assert.True(smoothed >= rows / 2, $"{smoothed} of {rows} rows have a smoothed pixel on the slanted edge");
+        AssertPixel(shot, box.CanvasToWindow(new Vector2(200, 300)), Red);
+        AssertPixel(shot, box.CanvasToWindow(new Vector2(600, 1000)), Background);
+    }
+
     [Fact]
     public void TextIsDrawnCentredInsideTheBoxItMeasures()
     {

@@ -126,6 +126,7 @@ public sealed partial class DesktopHost
         lastFrame = (background, drawScene, drawOverlay);
         renderer.Letterbox = letterbox;
         Raylib.BeginDrawing();
+        multisample?.Begin();
         Raylib.ClearBackground(background.ToRaylib());
         Raylib.BeginMode2D(new Camera2D { Offset = letterbox.Offset, Target = Vector2.Zero, Rotation = 0, Zoom = letterbox.Scale });
         var size = letterbox.Size;
@@ -134,6 +135,7 @@ public sealed partial class DesktopHost
         Raylib.EndScissorMode();
         Raylib.EndMode2D();
         drawOverlay(overlay);
+        multisample?.Resolve();
         var problem = screenshotPath is null ? null : WriteScreenshot(screenshotPath);
         Raylib.EndDrawing();
         return problem;

@@ -28,6 +28,7 @@ public sealed partial class DesktopHost : IDisposable
     readonly PointerTracker pointer = new();
     readonly MouseButtonQueue buttons = new();
     readonly Stopwatch clock = Stopwatch.StartNew();
+    readonly MultisampleTarget? multisample;
     Engine? lastEngine;
     bool disposed;
 
@@ -46,6 +47,7 @@ public sealed partial class DesktopHost : IDisposable
         var glyphs = DesktopFont.Rasterise(GameFont.ReadBytes());
         Task<GlfwButtonHook.Located> glfw;
         Task<RaylibSoundDevice> audio;
+        var ownMultisampling = MultisampleTarget.Available();
         try
         {
             Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Warning : TraceLogLevel.Error);
@@ -53,7 +55,8 @@ public sealed partial class DesktopHost : IDisposable
             glfw = GlfwButtonHook.Locate();
             audio = RaylibSoundDevice.Open();
             // Always-run keeps raylib from blocking inside its event poll while minimised: the host sleeps instead.
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+            // The window asks for multisampling only where the game cannot do it in a target of its own.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | (ownMultisampling ? 0 : ConfigFlags.Msaa4xHint));
             Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
             if (!Raylib.IsWindowReady())
             {
@@ -77,6 +80,13 @@ public sealed partial class DesktopHost : IDisposable
         overlay = new RaylibOverlay(font);
         sound = audio.Result;
         FirstWindow.Apply(this);
+        // Made at the first size the player sees.
+        if (ownMultisampling)
+        {
+            multisample = MultisampleTarget.Create(out var refused);
+            if (multisample is null)
+                Log.Warning($"The window is drawn without multisampling: {refused}.");
+        }
     }
 
     /// <summary>SIGINT, SIGTERM and SIGHUP end the loop; set by a program that registers them before the window opens.</summary>
@@ -127,6 +137,7 @@ public sealed partial class DesktopHost : IDisposable
             return;
         disposed = true;
         sound.Dispose();
+        multisample?.Dispose();
         font.Dispose();
         Raylib.CloseWindow();
         windowOpen = false;

@@ -1,0 +1,171 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Blockboard.Platform.Desktop;
+
+/// <summary>
+/// The window's 4x multisampling, done in a framebuffer of the game's own instead of the window's. Asked of the
+/// window, Mesa's software renderer compiles its resolve code with LLVM inside window creation, every start, and
+/// the first frame waits for it. Here a frame is drawn into a multisampled texture and resolved into the window by
+/// a small shader of ours, which the driver's shader cache keeps from one start to the next. Same samples, same
+/// box filter, the same look. Linux only, where libGL exports the four calls raylib does not wrap; elsewhere the
+/// window keeps the multisampling hint.
+/// </summary>
+sealed unsafe class MultisampleTarget : IDisposable
+{
+    const int Samples = 4;
+    const uint GlFramebuffer = 0x8D40;
+    const uint GlTexture2DMultisample = 0x9100;
+    const uint GlRgba8 = 0x8058;
+    const uint GlColorAttachment0 = 0x8CE0;
+
+    // A triangle that covers the window, from the vertex number alone; each pixel averages its samples, opaque.
+    const string VertexCode = """
+        #version 330
+        void main() { vec2 p = vec2((gl_VertexID << 1) & 2, gl_VertexID & 2); gl_Position = vec4(p * 2.0 - 1.0, 0.0, 1.0); }
+        """;
+    const string FragmentCode = """
+        #version 330
+        uniform sampler2DMS scene;
+        out vec4 colour;
+        void main()
+        {
+            ivec2 at = ivec2(gl_FragCoord.xy);
+            vec4 sum = texelFetch(scene, at, 0) + texelFetch(scene, at, 1) + texelFetch(scene, at, 2) + texelFetch(scene, at, 3);
+            colour = vec4(sum.rgb * 0.25, 1.0);
+        }
+        """;
+
+    static delegate* unmanaged<int, uint*, void> genTextures;
+    static delegate* unmanaged<uint, uint, void> bindTexture;
+    static delegate* unmanaged<uint, int, uint, int, int, byte, void> texImage2DMultisample;
+    static delegate* unmanaged<uint, uint, uint, uint, int, void> framebufferTexture2D;
+
+    readonly uint framebuffer;
+    readonly uint texture;
+    readonly uint vertexArray;
+    readonly Shader resolve;
+    int width;
+    int height;
+    bool bound;
+    bool disposed;
+
+    MultisampleTarget(uint framebuffer, uint texture, uint vertexArray, Shader resolve)
+    {
+        this.framebuffer = framebuffer;
+        this.texture = texture;
+        this.vertexArray = vertexArray;
+        this.resolve = resolve;
+    }
+
+    /// <summary>
+    /// Whether this machine can have the target: then the window is opened without the multisampling hint and
+    /// <see cref="Create"/> is called once it is open. Checked before the window opens.
+    /// </summary>
+    public static bool Available()
+    {
+        if (!OperatingSystem.IsLinux())
+            return false;
+        if (genTextures is not null)
+            return true;
+        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl)
+            || !NativeLibrary.TryGetExport(gl, "glGenTextures", out var gen)
+            || !NativeLibrary.TryGetExport(gl, "glBindTexture", out var bind)
+            || !NativeLibrary.TryGetExport(gl, "glTexImage2DMultisample", out var image)
+            || !NativeLibrary.TryGetExport(gl, "glFramebufferTexture2D", out var attach))
+            return false;
+        bindTexture = (delegate* unmanaged<uint, uint, void>)bind;
+        texImage2DMultisample = (delegate* unmanaged<uint, int, uint, int, int, byte, void>)image;
+        framebufferTexture2D = (delegate* unmanaged<uint, uint, uint, uint, int, void>)attach;
+        genTextures = (delegate* unmanaged<int, uint*, void>)gen;
+        return true;
+    }
+
+    /// <summary>
+    /// The target for the open window, sized at its first frame; null, with <paramref name="problem"/>, when the
+    /// driver refuses it (the game then draws straight into the window, without multisampling).
+    /// </summary>
+    public static MultisampleTarget? Create(out string? problem)
+    {
+        problem = null;
+        if (!Available())
+        {
+            problem = "libGL's multisampled textures are not available";
+            return null;
+        }
+        var shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
+        // raylib hands back its default shader when a shader does not compile.
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            problem = "the shader that resolves the samples did not compile";
+            return null;
+        }
+        uint texture;
+        genTextures(1, &texture);
+        var target = new MultisampleTarget(Rlgl.LoadFramebuffer(), texture, Rlgl.LoadVertexArray(), shader);
+        Rlgl.DisableVertexArray();
+        if (!target.Fit(Math.Max(Raylib.GetRenderWidth(), 1), Math.Max(Raylib.GetRenderHeight(), 1)))
+        {
+            target.Dispose();
+            problem = "the driver did not accept a 4x multisampled framebuffer";
+            return null;
+        }
+        return target;
+    }
+
+    /// <summary>Sends the frame's drawing into the target, sized to the window's framebuffer now.</summary>
+    public void Begin()
+    {
+        var (w, h) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // A minimised window has no pixels: that frame is drawn straight into the window.
+        bound = w > 0 && h > 0 && ((w == width && h == height) || Fit(w, h));
+        if (bound)
+            Rlgl.EnableFramebuffer(framebuffer);
+    }
+
+    /// <summary>Draws what is batched, then the averaged samples into the window.</summary>
+    public void Resolve()
+    {
+        if (!bound)
+            return;
+        bound = false;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        // Every pixel is written opaque; blending would mix in what the window held before.
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableShader(resolve.Id);
+        Rlgl.ActiveTextureSlot(0);
+        bindTexture(GlTexture2DMultisample, texture);
+        Rlgl.EnableVertexArray(vertexArray);
+        Rlgl.DrawVertexArray(0, 3);
+        Rlgl.DisableVertexArray();
+        bindTexture(GlTexture2DMultisample, 0);
+        Rlgl.DisableShader();
+        Rlgl.EnableColorBlend();
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        Rlgl.UnloadFramebuffer(framebuffer);
+        Rlgl.UnloadTexture(texture);
+        Rlgl.UnloadVertexArray(vertexArray);
+        Raylib.UnloadShader(resolve);
+    }
+
+    /// <summary>The samples' storage at <paramref name="w"/> by <paramref name="h"/>; false when the driver refuses it.</summary>
+    bool Fit(int w, int h)
+    {
+        bindTexture(GlTexture2DMultisample, texture);
+        texImage2DMultisample(GlTexture2DMultisample, Samples, GlRgba8, w, h, 1);
+        bindTexture(GlTexture2DMultisample, 0);
+        Rlgl.EnableFramebuffer(framebuffer);
+        framebufferTexture2D(GlFramebuffer, GlColorAttachment0, GlTexture2DMultisample, texture, 0);
+        var complete = Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        (width, height) = complete ? (w, h) : (0, 0);
+        return complete;
+    }
+}
