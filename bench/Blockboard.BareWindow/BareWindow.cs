@@ -49,26 +49,28 @@ static class BareWindow
         // Waits in the frame's end for an event, so a SIGTERM waits with it: bench/startup ends this one with SIGKILL.
         if (idle)
             Raylib.EnableEventWaiting();
-        // The same font work as the game's, done the plain way: after the window is open.
-        using var font = same ? new DesktopFont(DesktopFont.Rasterise(GameFont.ReadBytes())) : null;
-        using var target = ownMultisampling ? MultisampleTarget.Create(out _) : null;
-        var first = true;
-        while (!stop && !Raylib.WindowShouldClose())
+        // The same font work as the game's, done the plain way: after the window is open. Both go before the window.
+        using (var font = same ? new DesktopFont(DesktopFont.Rasterise(GameFont.ReadBytes())) : null)
+        using (var target = ownMultisampling ? MultisampleTarget.Create(out _) : null)
         {
-            Raylib.BeginDrawing();
-            target?.Begin();
-            Raylib.ClearBackground(new Raylib_cs.Color(30, 27, 75, 255));
-            if (font is not null)
-                font.DrawLine("Loading", new System.Numerics.Vector2(180, 460), 48, Raylib_cs.Color.White);
-            else
-                Raylib.DrawText("Loading", 180, 460, 48, Raylib_cs.Color.White);
-            target?.Resolve();
-            Raylib.EndDrawing();
-            if (first)
+            var first = true;
+            while (!stop && !Raylib.WindowShouldClose())
             {
-                first = false;
-                var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame of screen Bare: {since.TotalMilliseconds:F0} ms after process start"));
+                Raylib.BeginDrawing();
+                target?.Begin();
+                Raylib.ClearBackground(new Raylib_cs.Color(30, 27, 75, 255));
+                if (font is not null)
+                    font.DrawLine("Loading", new System.Numerics.Vector2(180, 460), 48, Raylib_cs.Color.White);
+                else
+                    Raylib.DrawText("Loading", 180, 460, 48, Raylib_cs.Color.White);
+                target?.Resolve();
+                Raylib.EndDrawing();
+                if (first)
+                {
+                    first = false;
+                    var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame of screen Bare: {since.TotalMilliseconds:F0} ms after process start"));
+                }
             }
         }
         Raylib.CloseWindow();

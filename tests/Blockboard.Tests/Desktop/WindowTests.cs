@@ -135,6 +135,80 @@ public sealed class WindowTests(WindowFixture window)
         AssertPixel(shot, box.CanvasToWindow(new Vector2(600, 1000)), Background);
     }
 
+    public static TheoryData<string> SolidShapes => ["circle", "rounded rectangle", "translucent strip"];
+
+    /// <summary>
+    /// A shape is one colour all over its inside: no sample is left unwritten for the colour below to show
+    /// through, however thin or small its triangles. Drawn at many places a fraction of a pixel apart, as the
+    /// game's layout puts shapes, each over a white square.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(SolidShapes))]
+    public void ShapesAreOneColourInside(string shape)
+    {
+        Skip();
+        var centres = Enumerable.Range(0, 60).Select(i => new Vector2(60 + i % 10 * 60 + i * 0.137f, 200 + i / 10 * 60 + i * 0.291f)).ToArray();
+        var shot = window.Run(host => Shoot(host, r =>
+        {
+            foreach (var c in centres)
+            {
+                r.FillRect(new Rect(c.X - 25, c.Y - 25, 50, 50), Color.White);
+                Fill(r, shape, c);
+            }
+        }));
+        var box = Letterbox.Fit(540, 960);
+        var uneven = new List<string>();
+        foreach (var c in centres)
+        {
+            var middle = box.CanvasToWindow(c);
+            var expected = shot[(int)middle.X, (int)middle.Y];
+            foreach (var offset in Inside(shape))
+            {
+                var at = box.CanvasToWindow(c + offset);
+                var p = shot[(int)at.X, (int)at.Y];
+                if (Math.Abs(p.R - expected.R) > 12 || Math.Abs(p.G - expected.G) > 12 || Math.Abs(p.B - expected.B) > 12)
+                    uneven.Add($"({(int)at.X}, {(int)at.Y}) is {p}, not {expected}");
+            }
+        }
+        Assert.True(uneven.Count == 0, $"{uneven.Count} pixels inside the shapes differ from their middle: {string.Join("; ", uneven.Distinct().Take(5))}");
+    }
+
+    static void Fill(IRenderer r, string shape, Vector2 c)
+    {
+        switch (shape)
+        {
+            case "circle":
+                r.FillCircle(c, 9, Blue);
+                break;
+            case "rounded rectangle":
+                r.FillRoundedRect(new Rect(c.X - 9, c.Y - 9, 18, 18), 5.4f, Blue);
+                break;
+            default:
+                // As a square's edge light: a narrow see-through bar with round ends.
+                r.FillRoundedRect(new Rect(c.X - 3, c.Y - 20, 6, 40), 3, Blue.WithAlpha(150));
+                break;
+        }
+    }
+
+    /// <summary>Canvas offsets from the middle that lie two pixels or more inside the shape's edge.</summary>
+    static IEnumerable<Vector2> Inside(string shape)
+    {
+        for (var y = -20f; y <= 20; y += 0.5f)
+        {
+            for (var x = -9f; x <= 9; x += 0.5f)
+            {
+                var inside = shape switch
+                {
+                    "circle" => new Vector2(x, y).Length() <= 6,
+                    "rounded rectangle" => Math.Abs(x) <= 5.5f && Math.Abs(y) <= 5.5f,
+                    _ => x == 0 && Math.Abs(y) <= 15,
+                };
+                if (inside)
+                    yield return new Vector2(x, y);
+            }
+        }
+    }
+
     [Fact]
     public void TextIsDrawnCentredInsideTheBoxItMeasures()
     {

@@ -8,7 +8,7 @@ namespace Blockboard.Platform.Desktop;
 /// window, Mesa's software renderer compiles its resolve code with LLVM inside window creation, every start, and
 /// the first frame waits for it. Here a frame is drawn into a multisampled texture and resolved into the window by
 /// a small shader of ours, which the driver's shader cache keeps from one start to the next. Same samples, same
-/// box filter, the same look. Linux only, where libGL exports the four calls raylib does not wrap; elsewhere the
+/// box filter, the same look. Linux only, where libGL exports the few calls raylib does not wrap; elsewhere the
 /// window keeps the multisampling hint.
 /// </summary>
 sealed unsafe class MultisampleTarget : IDisposable
@@ -18,6 +18,7 @@ sealed unsafe class MultisampleTarget : IDisposable
     const uint GlTexture2DMultisample = 0x9100;
     const uint GlRgba8 = 0x8058;
     const uint GlColorAttachment0 = 0x8CE0;
+    const uint GlSampleShading = 0x8C36;
 
     // A triangle that covers the window, from the vertex number alone; each pixel averages its samples, opaque.
     const string VertexCode = """
@@ -40,6 +41,8 @@ sealed unsafe class MultisampleTarget : IDisposable
     static delegate* unmanaged<uint, uint, void> bindTexture;
     static delegate* unmanaged<uint, int, uint, int, int, byte, void> texImage2DMultisample;
     static delegate* unmanaged<uint, uint, uint, uint, int, void> framebufferTexture2D;
+    static delegate* unmanaged<uint, void> enable;
+    static delegate* unmanaged<float, void> minSampleShading;
 
     readonly uint framebuffer;
     readonly uint texture;
@@ -48,6 +51,7 @@ sealed unsafe class MultisampleTarget : IDisposable
     int width;
     int height;
     bool bound;
+    bool refusedSize;
     bool disposed;
 
     MultisampleTarget(uint framebuffer, uint texture, uint vertexArray, Shader resolve)
@@ -72,8 +76,12 @@ sealed unsafe class MultisampleTarget : IDisposable
             || !NativeLibrary.TryGetExport(gl, "glGenTextures", out var gen)
             || !NativeLibrary.TryGetExport(gl, "glBindTexture", out var bind)
             || !NativeLibrary.TryGetExport(gl, "glTexImage2DMultisample", out var image)
-            || !NativeLibrary.TryGetExport(gl, "glFramebufferTexture2D", out var attach))
+            || !NativeLibrary.TryGetExport(gl, "glFramebufferTexture2D", out var attach)
+            || !NativeLibrary.TryGetExport(gl, "glEnable", out var on)
+            || !NativeLibrary.TryGetExport(gl, "glMinSampleShading", out var shading))
             return false;
+        enable = (delegate* unmanaged<uint, void>)on;
+        minSampleShading = (delegate* unmanaged<float, void>)shading;
         bindTexture = (delegate* unmanaged<uint, uint, void>)bind;
         texImage2DMultisample = (delegate* unmanaged<uint, int, uint, int, int, byte, void>)image;
         framebufferTexture2D = (delegate* unmanaged<uint, uint, uint, uint, int, void>)attach;
@@ -104,6 +112,11 @@ sealed unsafe class MultisampleTarget : IDisposable
         genTextures(1, &texture);
         var target = new MultisampleTarget(Rlgl.LoadFramebuffer(), texture, Rlgl.LoadVertexArray(), shader);
         Rlgl.DisableVertexArray();
+        // Every sample shaded on its own. Shading once per pixel, Mesa's software renderer leaves samples of thin
+        // or small triangles unwritten in a multisampled texture, and the colour below shows through inside
+        // shapes (tests/Desktop/WindowTests). A single-sampled framebuffer, such as the window's, ignores it.
+        enable(GlSampleShading);
+        minSampleShading(1f);
         if (!target.Fit(Math.Max(Raylib.GetRenderWidth(), 1), Math.Max(Raylib.GetRenderHeight(), 1)))
         {
             target.Dispose();
@@ -117,10 +130,19 @@ sealed unsafe class MultisampleTarget : IDisposable
     public void Begin()
     {
         var (w, h) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        // A minimised window has no pixels: that frame is drawn straight into the window.
+        // A minimised window has no pixels: that frame is drawn straight into the window, as is any frame at a
+        // size the driver refuses samples for.
         bound = w > 0 && h > 0 && ((w == width && h == height) || Fit(w, h));
         if (bound)
+        {
             Rlgl.EnableFramebuffer(framebuffer);
+            return;
+        }
+        if (w > 0 && h > 0 && !refusedSize)
+        {
+            refusedSize = true;
+            Log.Warning($"The driver refused 4x multisampling at {w} x {h} pixels; the window is drawn without it at that size.");
+        }
     }
 
     /// <summary>Draws what is batched, then the averaged samples into the window.</summary>
