@@ -7,7 +7,7 @@ namespace Blockboard.Platform.Desktop;
 /// The window's 4x multisampling, done in a framebuffer of the game's own instead of the window's. Asked of the
 /// window, Mesa's software renderer compiles its resolve code with LLVM inside window creation, every start, and
 /// the first frame waits for it. Here a frame is drawn into a multisampled texture and resolved into the window by
-/// a small shader of ours, which the driver's shader cache keeps from one start to the next. Same samples, same
+/// a small shader of ours, which the driver's shader cache keeps from one start to the next. Four samples and a
 /// box filter, the same look. Linux only, where libGL exports the few calls raylib does not wrap; elsewhere the
 /// window keeps the multisampling hint.
 /// </summary>
@@ -114,7 +114,7 @@ sealed unsafe class MultisampleTarget : IDisposable
         Rlgl.DisableVertexArray();
         // Every sample shaded on its own. Shading once per pixel, Mesa's software renderer leaves samples of thin
         // or small triangles unwritten in a multisampled texture, and the colour below shows through inside
-        // shapes (tests/Desktop/WindowTests). A single-sampled framebuffer, such as the window's, ignores it.
+        // shapes (a window test draws them). A single-sampled framebuffer, such as the window's, ignores it.
         enable(GlSampleShading);
         minSampleShading(1f);
         if (!target.Fit(Math.Max(Raylib.GetRenderWidth(), 1), Math.Max(Raylib.GetRenderHeight(), 1)))
