@@ -9,14 +9,13 @@ namespace Blockboard.BareWindow;
 
 /// <summary>
 /// The windows bench/startup measures the game against, run as <c>Blockboard.BareWindow plain|msaa|same|idle</c>:
-/// "plain" opens a 540 x 960 window with raylib's defaults; "msaa" the same with only the 4x multisampling hint added
-/// (the game's look needs it, and on Mesa's software renderer it is what makes a window slow to open); "same" opens it
-/// with the game's window flags and frame cap, multisamples the way the game does and loads the game's font as the
-/// game does. These three draw a
-/// background and a line of text every frame until SIGTERM; all print their first frame's time from process start in
-/// the game's own words. "idle" is the plain window drawing only when an event comes: the other application that takes the focus
-/// away, which must not load the machine while the measured programs start (a spinning window keeps the software
-/// renderer's threads busy on every core).
+/// "plain" opens a 540 x 960 window with raylib's defaults; "msaa" the same with only the window's 4x multisampling
+/// hint added (on Mesa's software renderer it is what makes a window slow to open); "same" opens it with the game's
+/// window flags and frame cap, multisamples the way the game does and loads the game's font as the game does. These
+/// three draw a background and a line of text every frame until SIGTERM; all print their first frame's time from
+/// process start in the game's own words. "idle" is the plain window drawing only when an event comes: the other
+/// application that takes the focus away, which must not load the machine while the measured programs start (a
+/// spinning window keeps the software renderer's threads busy on every core).
 /// </summary>
 static class BareWindow
 {
