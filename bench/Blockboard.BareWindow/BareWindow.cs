@@ -39,7 +39,7 @@ static class BareWindow
         // Multisampled as the game is: in a target of its own where the machine allows, else by the window's hint.
         var ownMultisampling = same && MultisampleTarget.Available();
         if (same)
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | (ownMultisampling ? 0 : ConfigFlags.Msaa4xHint));
+            Raylib.SetConfigFlags(DesktopHost.Flags | (ownMultisampling ? 0 : ConfigFlags.Msaa4xHint));
         else if (msaa)
             Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(540, 960, "Blockboard");
@@ -52,6 +52,9 @@ static class BareWindow
         using (var font = same ? new DesktopFont(DesktopFont.Rasterise(GameFont.ReadBytes())) : null)
         using (var target = ownMultisampling ? MultisampleTarget.Create(out _) : null)
         {
+            // Shown as the game shows its window, just before the first frame.
+            if (same)
+                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             var first = true;
             while (!stop && !Raylib.WindowShouldClose())
             {

@@ -13,44 +13,97 @@ static class Program
     {
         // First of all, so that Ctrl+C, SIGTERM or SIGHUP during the start still end in a clean quit.
         using var signals = new StopSignals();
-        if (CommandLine.Parse(args, Console.Out, Console.Error, out var exitCode) is not { } options)
-            return exitCode;
+        var (window, verbose) = CommandLine.Glance(args);
+        if (verbose)
+            Log.MinimumLevel = LogLevel.Debug;
+        Startup? start;
+        int exitCode;
+        DesktopHost? host = null;
+        var refused = "";
+        if (window)
+        {
+            // Reading the command line compiles its code as it runs, and the lock waits for the disk: a worker does
+            // both while the window opens, hidden until both let the game start.
+            var preparing = Task.Run(() => (Prepare(args, out var code), code));
+            host = OpenWindow(verbose, signals, out refused);
+            (start, exitCode) = preparing.GetAwaiter().GetResult();
+        }
+        else
+            start = Prepare(args, out exitCode);
+        if (start is null || start.Options.SimulateGames is not null || signals.Requested)
+        {
+            host?.Dispose();
+            if (start is null)
+                return exitCode;
+            if (start.Options.SimulateGames is { } games)
+                return Simulate(start, games, signals);
+            Loaded(start.Loading, out _)?.Dispose();
+            return 0;
+        }
+        if (!window)
+            host = OpenWindow(start.Options.Verbose, signals, out refused);
+        if (host is null)
+        {
+            Loaded(start.Loading, out _)?.Dispose();
+            return Fail(refused);
+        }
+        return RunWindow(host, start);
+    }
+
+    /// <summary>
+    /// Reads the command line, starts reading the game data and locks the data directory; null with the exit code
+    /// when the program ends here (help, version, a mistake or a data directory that cannot be used, already printed).
+    /// </summary>
+    static Startup? Prepare(string[] args, out int exitCode)
+    {
+        if (CommandLine.Parse(args, Console.Out, Console.Error, out exitCode) is not { } options)
+            return null;
         if (options.Verbose)
             Log.MinimumLevel = LogLevel.Debug;
         // Read while the store opens and the window comes up; checked before anything is drawn.
         var gameData = Task.Run(ReadGameData);
         if (options.SimulateGames is null)
             LoadingScreen.WarmUp();
-        string directory;
-        Task<PreferenceStore> loading;
+        exitCode = ExitFailure;
         try
         {
-            directory = DataDirectory.Resolve(options.DataDir);
+            var directory = DataDirectory.Resolve(options.DataDir);
             var locked = PreferenceStore.Lock(directory);
-            // Only the lock can refuse the start before the window opens; the keys are read while it does.
-            loading = Task.Run(() => PreferenceStore.Load(locked));
+            // Only the lock can refuse the start before the window shows; the keys are read while it opens.
+            return new Startup(options, directory, Task.Run(() => PreferenceStore.Load(locked)), gameData);
         }
         catch (Exception e) when (e is StoreLockedException or DataDirectoryException)
         {
-            return Fail(e.Message);
+            Fail(e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            return Fail(CannotUse(e));
+            Fail(CannotUse(e));
         }
-        if (options.SimulateGames is { } games)
+        return null;
+    }
+
+    static int Simulate(Startup start, int games, StopSignals signals)
+    {
+        if (Loaded(start.Loading, out var problem) is not { } store)
+            return Fail(problem);
+        using (store)
+            return start.GameData.GetAwaiter().GetResult() is { } failure ? Fail(failure) : Simulation.Run(games, start.Options.Seed, Console.Out, signals);
+    }
+
+    /// <summary>The window, open and hidden; null with the reason when none can be opened.</summary>
+    static DesktopHost? OpenWindow(bool verbose, StopSignals signals, out string problem)
+    {
+        problem = "";
+        try
         {
-            if (Loaded(loading, out var problem) is not { } store)
-                return Fail(problem);
-            using (store)
-                return gameData.GetAwaiter().GetResult() is { } failure ? Fail(failure) : Simulation.Run(games, options.Seed, Console.Out, signals);
+            return new DesktopHost(verbose) { Signals = signals };
         }
-        if (signals.Requested)
+        catch (InvalidOperationException e)
         {
-            Loaded(loading, out _)?.Dispose();
-            return 0;
+            problem = e.Message;
+            return null;
         }
-        return RunWindow(options, directory, loading, signals, gameData);
     }
 
     static string CannotUse(Exception e) => $"cannot use the data directory: {e.Message}";
@@ -90,32 +143,24 @@ static class Program
         }
     }
 
-    static int RunWindow(CommandLineOptions options, string directory, Task<PreferenceStore> loading, StopSignals signals, Task<string?> gameData)
+    static int RunWindow(DesktopHost host, Startup start)
     {
-        DesktopHost host;
-        try
-        {
-            host = new DesktopHost(options.Verbose) { Signals = signals };
-        }
-        catch (InvalidOperationException e)
-        {
-            Loaded(loading, out _)?.Dispose();
-            return Fail(e.Message);
-        }
         PreferenceStore? store = null;
         try
         {
             using (host)
             {
-                if ((store = Loaded(loading, out var problem)) is null)
+                if ((store = Loaded(start.Loading, out var problem)) is null)
                     return Fail(problem);
                 // A bad configuration is a clear message before the first frame, never a stuck screen.
-                if (gameData.GetAwaiter().GetResult() is { } failure)
+                if (start.GameData.GetAwaiter().GetResult() is { } failure)
                     return Fail(failure);
+                var options = start.Options;
                 var engine = new Engine(new EngineSetup { Store = store, SoundDevice = host.SoundDevice, TextMeasure = host.TextMeasure, Seed = options.Seed });
-                engine.Services.Set(new GameOptions { DataDirectory = directory, NoAds = options.NoAds, ShowFps = options.ShowFps });
+                engine.Services.Set(new GameOptions { DataDirectory = start.Directory, NoAds = options.NoAds, ShowFps = options.ShowFps });
                 GameScreens.Register(engine);
                 engine.OpenScreen(LoadingScreen.Name);
+                host.Show();
                 if (options.Frames is { } frames)
                     return RunFrames(host, engine, frames, options.ScreenshotPath);
                 host.Run(engine);

@@ -119,6 +119,36 @@ public sealed class GameExitTests(WindowFixture window)
         Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
     }
 
+    public static TheoryData<string, string[], int, string> EarlyEnds => new()
+    {
+        { "the data directory in use", [], 1, "blockboard: Blockboard is already running with data directory" },
+        { "a mistake on the command line", ["--seed", "abc"], 2, "blockboard: option --seed needs a whole number, not 'abc'" },
+        { "the help", ["--help"], 0, "Description:" },
+        { "a bad argument after a good start of the line", ["--no-ads", "--frames", "5", "stray"], 2, "blockboard: Unrecognized command or argument 'stray'." },
+    };
+
+    /// <summary>
+    /// The window opens hidden while the command line is read and the data directory locked; a start either of them
+    /// ends must never show it. A healthy start beside them shows that the watch sees the window the game does show.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(EarlyEnds))]
+    [InlineData("a healthy start", new[] { "--no-ads", "--frames", "5" }, 0, "")]
+    public void A_start_that_ends_before_the_game_never_shows_a_window(string start, string[] arguments, int exitCode, string line)
+    {
+        using var server = PrivateXServer.Start();
+        Assert.SkipWhen(server is null, "Xvfb is not installed.");
+        using var dir = new TempDir();
+        using var holder = start == "the data directory in use" ? PreferenceStore.Open(dir.Path) : null;
+        using var watch = new WindowMapWatch(server!.Display);
+
+        using var game = new GameProcess(["--data-dir", dir.Path, .. arguments], new Dictionary<string, string?> { ["DISPLAY"] = server.Display });
+
+        Assert.Equal(exitCode, game.WaitForExit(Patience));
+        Assert.Contains(Lines(game.Output), l => l.StartsWith(line, StringComparison.Ordinal));
+        Assert.Equal(start == "a healthy start" ? 1 : 0, watch.Count().Mapped);
+    }
+
     [Theory]
     [InlineData("/proc/blockboard-shot.png")]
     [InlineData("/tmp")]

@@ -73,6 +73,7 @@ public sealed class WindowFixture : IDisposable
                 if (open)
                 {
                     host = new DesktopHost();
+                    host.Show();
                     // A new window has the focus; its id is kept to give the focus back later.
                     using var x = new XTestInput();
                     windowId = x.FocusedWindow();

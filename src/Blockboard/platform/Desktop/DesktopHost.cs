@@ -33,7 +33,7 @@ public sealed partial class DesktopHost : IDisposable
     bool disposed;
 
     /// <summary>
-    /// Opens the window; throws <see cref="InvalidOperationException"/> with the reason when no window can be opened.
+    /// Opens the window, hidden until <see cref="Show"/>; throws <see cref="InvalidOperationException"/> with the reason when no window can be opened.
     /// <paramref name="verbose"/> lets raylib's warnings through; otherwise only its errors are printed.
     /// </summary>
     public DesktopHost(bool verbose = false)
@@ -54,9 +54,8 @@ public sealed partial class DesktopHost : IDisposable
             // raylib is loaded now: its symbol table is read and the audio device opened while the window opens.
             glfw = GlfwButtonHook.Locate();
             audio = RaylibSoundDevice.Open();
-            // Always-run keeps raylib from blocking inside its event poll while minimised: the host sleeps instead.
             // The window asks for multisampling only where the game cannot do it in a target of its own.
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | (ownMultisampling ? 0 : ConfigFlags.Msaa4xHint));
+            Raylib.SetConfigFlags(Flags | (ownMultisampling ? 0 : ConfigFlags.Msaa4xHint));
             Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
             if (!Raylib.IsWindowReady())
             {
@@ -87,6 +86,20 @@ public sealed partial class DesktopHost : IDisposable
             if (multisample is null)
                 Log.Warning($"The window is drawn without multisampling: {refused}.");
         }
+    }
+
+    /// <summary>
+    /// The window's flags besides multisampling. Always-run keeps raylib from blocking inside its event poll while
+    /// minimised: the host sleeps instead. Hidden: the window is sized, centred and given its target before the
+    /// player sees it, and a start refused once it is open never shows one.
+    /// </summary>
+    internal const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
+
+    /// <summary>Shows the window, which opened hidden; its first frame follows.</summary>
+    public void Show()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.HiddenWindow))
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     /// <summary>SIGINT, SIGTERM and SIGHUP end the loop; set by a program that registers them before the window opens.</summary>

@@ -1,0 +1,6 @@
+using Blockboard.Platform;
+
+namespace Blockboard;
+
+/// <summary>A start that the command line and the data directory let go on: the data directory locked, its keys and the game data reading on workers.</summary>
+sealed record Startup(CommandLineOptions Options, string Directory, Task<PreferenceStore> Loading, Task<string?> GameData);
