@@ -95,12 +95,8 @@ public sealed partial class DesktopHost : IDisposable
     /// </summary>
     internal const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
 
-    /// <summary>Shows the window, which opened hidden; its first frame follows.</summary>
-    public void Show()
-    {
-        if (Raylib.IsWindowState(ConfigFlags.HiddenWindow))
-            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-    }
+    /// <summary>Shows the window, which opened hidden (raylib does nothing for a window already shown); its first frame follows.</summary>
+    public void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
     /// <summary>SIGINT, SIGTERM and SIGHUP end the loop; set by a program that registers them before the window opens.</summary>
     public StopSignals? Signals { get; set; }
