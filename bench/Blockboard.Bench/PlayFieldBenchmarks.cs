@@ -61,6 +61,7 @@ public class PreshowBenchmark
     static readonly int[] Cells = [9, 27, 45, 20];
 
     BenchGame game = null!;
+    Board board = null!;
     PuzzleNodeParent holder = null!;
     PointerEventData[] moves = [];
     PointerEventData[] withinCell = [];
@@ -80,7 +81,7 @@ public class PreshowBenchmark
         holder = PuzzleNodeBuilder.HolderOf(game.Tray.nowBlockList[0])!;
         table = FloorMasks.Table(holder.puzzleNode.bindBase!);
         var drag = PieceDrag.Lift(game.Host, 0);
-        var board = game.Board;
+        board = game.Board;
         (leftBottom, cellSize) = (board.leftBottom, board.cellWidth);
         anchorAt = [.. Cells.Select(p => board.cellList[p].Position)];
         var anchor = holder.puzzleNode.squareList[0];
@@ -117,14 +118,14 @@ public class PreshowBenchmark
     public bool Game()
     {
         holder.OnDrag(moves[next++ % moves.Length]);
-        return game.Board.canPlacePuzzle;
+        return board.canPlacePuzzle;
     }
 
     [Benchmark]
     public bool WithinCell()
     {
         holder.OnDrag(withinCell[next++ & 1]);
-        return game.Board.canPlacePuzzle;
+        return board.canPlacePuzzle;
     }
 
     [GlobalCleanup]
