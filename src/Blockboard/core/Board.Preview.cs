@@ -16,6 +16,10 @@ public sealed partial class Board
     /// <summary>Bit p set while cell position p shows the preview.</summary>
     ulong shownCells;
 
+    // The landing cells, kept from one drag event to the next rather than on the stack: the runtime compiles a
+    // method with a stack buffer once and for all, never again with what the drag events showed it.
+    int[] landing = [];
+
     /// <summary>Rebuilds the preview of a dragged piece and decides whether it may be dropped where it is.</summary>
     public void Preshow(PuzzleNode puzzleNode)
     {
@@ -46,7 +50,9 @@ public sealed partial class Board
             return;
         // The plan says at once whether every square is on the board and over a free cell, and what it completes.
         var piece = puzzleNode.Piece;
-        Span<int> cells = stackalloc int[squares.Count];
+        if (landing.Length < squares.Count)
+            landing = new int[squares.Count];
+        var cells = landing.AsSpan(0, squares.Count);
         if (MovePlan.Make(Shape, occupancy, puzzleNode.PlacementMasks, anchor - 1) is not { } plan
             || piece.Count != cells.Length || !Shape.TryCells(piece, anchor - 1, cells))
         {

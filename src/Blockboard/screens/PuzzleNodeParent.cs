@@ -166,7 +166,8 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
         return (firstSquareHeight + top - bottom) * 0.5f;
     }
 
-    public void Preshow() => Board.instance?.Preshow(puzzleNode);
+    // The holder's own engine, not the thread's current one: this runs at every drag event.
+    public void Preshow() => Engine.Shared.Get<Board>()?.Preshow(puzzleNode);
 
     /// <summary>
     /// Places the piece when the preview allows it or the drag went far enough to be meant as a drop; a short
