@@ -9,10 +9,18 @@ public sealed partial class ScreenObject
     float localRotationZ;
 
     // A dragged piece asks for its world position at every pointer move: the world matrix is kept from the last
-    // read and worked out again only when this object's transform, its parent or an ancestor's matrix changed.
-    // Made on first read: most objects are drawn, never asked where they are.
+    // read and worked out again only when this object's transform, its parent's or an ancestor's changed. A change
+    // marks the kept matrices below it out of date there and then, so a read tests one flag instead of walking to
+    // the root. Made on first read: most objects are drawn, never asked where they are, and a change stops at them.
     WorldTransform? world;
-    bool transformChanged = true;
+
+    // No kept matrix, or an out-of-date one. Below a stale object every object is stale: a matrix is only ever kept
+    // on top of the parent's current one.
+    bool stale = true;
+
+    // Some child may hold a current matrix, so a change must look at the children (a dragged piece's squares are
+    // never asked, so its moves do not).
+    bool childKept;
 
     /// <summary>Offset from the parent's centre, in the parent's units; the same thing as the anchored position.</summary>
     public Vector2 LocalPosition
@@ -21,7 +29,7 @@ public sealed partial class ScreenObject
         set
         {
             localPosition = value;
-            transformChanged = true;
+            TransformChanged();
         }
     }
 
@@ -37,7 +45,7 @@ public sealed partial class ScreenObject
         set
         {
             localScale = value;
-            transformChanged = true;
+            TransformChanged();
         }
     }
 
@@ -48,7 +56,7 @@ public sealed partial class ScreenObject
         set
         {
             localRotationZ = value;
-            transformChanged = true;
+            TransformChanged();
         }
     }
 
@@ -62,32 +70,36 @@ public sealed partial class ScreenObject
     public Matrix3x2 WorldMatrix => World().Matrix;
 
     /// <summary>This object's world matrix, worked out again only where it or an ancestor's changed since the last read.</summary>
-    WorldTransform World()
-    {
-        if (world is { } kept && IsCurrent())
-            return kept;
-        return Keep(Parent?.World());
-    }
+    WorldTransform World() => stale ? Rebuild() : world!;
 
-    /// <summary>This object's world matrix built on its parent's (<paramref name="parent"/>; null at the root), and kept.</summary>
+    WorldTransform Rebuild() => Keep(Parent?.World());
+
+    /// <summary>This object's world matrix built on its parent's current one (<paramref name="parent"/>; null at the root), and kept.</summary>
     WorldTransform Keep(WorldTransform? parent)
     {
-        (world ??= new WorldTransform()).Set(parent is null ? LocalMatrix : LocalMatrix * parent.Matrix, parent?.Version ?? 0);
-        transformChanged = false;
+        (world ??= new WorldTransform()).Set(parent is null ? LocalMatrix : LocalMatrix * parent.Matrix);
+        stale = false;
+        Parent?.childKept = true;
         return world;
     }
 
-    /// <summary>Nothing on the way up to the root changed since this object's kept matrix was built: a loop, no matrices.</summary>
-    bool IsCurrent()
+    void TransformChanged()
     {
-        for (var node = this; ; node = node.Parent)
+        if (!stale)
+            MarkStale();
+    }
+
+    /// <summary>This object's kept matrix out of date, and every one kept below it.</summary>
+    void MarkStale()
+    {
+        stale = true;
+        if (!childKept)
+            return;
+        childKept = false;
+        foreach (var child in children!)
         {
-            if (node.transformChanged || node.world is not { } cache)
-                return false;
-            if (node.Parent is null)
-                return true;
-            if (node.Parent.world is not { } parent || cache.ParentVersion != parent.Version)
-                return false;
+            if (!child.stale)
+                child.MarkStale();
         }
     }
 

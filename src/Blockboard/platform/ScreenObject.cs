@@ -124,7 +124,7 @@ public sealed partial class ScreenObject
         var worldRotation = WorldRotationZ;
         Parent?.children?.Remove(this);
         Parent = parent;
-        transformChanged = true;
+        TransformChanged();
         (parent.children ??= []).Add(this);
         if (keepWorldPosition)
         {
@@ -183,7 +183,7 @@ public sealed partial class ScreenObject
     internal void AttachTo(ScreenObject parent)
     {
         Parent = parent;
-        transformChanged = true;
+        TransformChanged();
         (parent.children ??= []).Add(this);
     }
 
