@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Blockboard.Platform;
 
 namespace Blockboard.Screens;
@@ -72,7 +73,7 @@ public sealed class PuzzleCell : Behaviour
 
     public void ClearPreShowEffects()
     {
-        foreach (var layer in preShowEffectsList)
+        foreach (var layer in CollectionsMarshal.AsSpan(preShowEffectsList))
             layer?.SetActive(false);
         curImageObj?.SetActive(false);
     }
