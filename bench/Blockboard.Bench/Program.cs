@@ -8,12 +8,17 @@ namespace Blockboard.Bench;
 /// <summary>
 /// Benchmarks, measured side by side in one run. With no argument: the frames with a refill and those of a
 /// six-line clear, then the micro-benchmarks, each beside its floor with ratio = game / floor (BenchmarkDotNet arguments such as --filter
-/// pass through). With --frames: only the frames with a refill.
+/// pass through). With --frames: only the frames with a refill. With --drag [rounds]: the drag events as plain loops.
 /// </summary>
 static class Program
 {
     static int Main(string[] args)
     {
+        if (args is ["--drag", ..])
+        {
+            DragLoop.Run(args.Length > 1 && int.TryParse(args[1], out var rounds) && rounds > 0 ? rounds : 7);
+            return 0;
+        }
         if (!args.Contains("--filter"))
         {
             RedealFrames.Run();
