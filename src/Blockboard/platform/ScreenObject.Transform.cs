@@ -72,6 +72,7 @@ public sealed partial class ScreenObject
     /// <summary>This object's world matrix, worked out again only where it or an ancestor's changed since the last read.</summary>
     WorldTransform World() => stale ? Rebuild() : world!;
 
+    // Apart from World, so that the current case, the one a drag meets, is compiled into its callers.
     WorldTransform Rebuild() => Keep(Parent?.World());
 
     /// <summary>This object's world matrix built on its parent's current one (<paramref name="parent"/>; null at the root), and kept.</summary>
