@@ -47,7 +47,7 @@ public sealed partial class Engine
     {
         if (!obj.ActiveSelf || obj.IsDestroyed)
             return;
-        var world = obj.LocalMatrix * parentWorld;
+        var world = obj.WorldOn(parentWorld);
         var opacity = parentOpacity * Math.Clamp(obj.Alpha, 0f, 1f);
         var layer = obj.SortingOrder ?? order;
         drawList.Add(new DrawItem(obj, world, opacity, layer, drawList.Count));

@@ -65,7 +65,11 @@ public sealed partial class ScreenObject
         localRotationZ == 0
             // The same numbers without the sine and cosine of no turn: almost nothing here is rotated.
             ? new Matrix3x2(localScale.X, 0, 0, localScale.Y, localPosition.X, localPosition.Y)
-            : Matrix3x2.CreateScale(localScale) * Matrix3x2.CreateRotation(localRotationZ * MathF.PI / 180f) * Matrix3x2.CreateTranslation(localPosition);
+            : RotatedMatrix();
+
+    // Apart, so that the unturned case compiles into its callers.
+    Matrix3x2 RotatedMatrix() =>
+        Matrix3x2.CreateScale(localScale) * Matrix3x2.CreateRotation(localRotationZ * MathF.PI / 180f) * Matrix3x2.CreateTranslation(localPosition);
 
     public Matrix3x2 WorldMatrix => World().Matrix;
 
@@ -78,11 +82,23 @@ public sealed partial class ScreenObject
     /// <summary>This object's world matrix built on its parent's current one (<paramref name="parent"/>; null at the root), and kept.</summary>
     WorldTransform Keep(WorldTransform? parent)
     {
-        (world ??= new WorldTransform()).Set(parent is null ? LocalMatrix : LocalMatrix * parent.Matrix);
+        (world ??= new WorldTransform()).Set(parent is null ? LocalMatrix : WorldOn(parent.Matrix));
         stale = false;
         Parent?.childKept = true;
         return world;
     }
+
+    /// <summary>This object's world matrix on a parent whose world matrix is <paramref name="parent"/>: local x parent.</summary>
+    internal Matrix3x2 WorldOn(in Matrix3x2 parent) =>
+        localRotationZ == 0 ? Unrotated(localScale, localPosition, parent) : LocalMatrix * parent;
+
+    // The product with the unturned local matrix written out: its zeros drop, and no matrix makes the trip through
+    // memory that cost a dragged piece more than the arithmetic.
+    static Matrix3x2 Unrotated(Vector2 scale, Vector2 position, in Matrix3x2 parent) => new(
+        scale.X * parent.M11, scale.X * parent.M12,
+        scale.Y * parent.M21, scale.Y * parent.M22,
+        position.X * parent.M11 + position.Y * parent.M21 + parent.M31,
+        position.X * parent.M12 + position.Y * parent.M22 + parent.M32);
 
     void TransformChanged()
     {
