@@ -74,8 +74,8 @@ public sealed partial class Board
         canPlacePuzzle = true;
         // The lines the drop would clear itself: one that a move still sliding in completed clears as that move's,
         // in its colours.
-        var result = Result(plan);
-        var (rows, cols) = (result.ClearedRows, result.ClearedColumns);
+        var (claimedRows, claimedColumns) = ClaimedLines();
+        var (rows, cols) = plan.OwnLines(claimedRows, claimedColumns);
         ShowPieceClear(puzzleNode, rows != 0 || cols != 0);
         if (rows == 0 && cols == 0)
             return;

@@ -9,6 +9,9 @@ public readonly record struct MovePlan(int Anchor, ulong Cells, int FullRows, in
 {
     public int Lines => OccupancyMask.LineCount(FullRows, FullColumns);
 
+    /// <summary>The rows and columns it completes that no earlier move still sliding in has claimed: its own to clear.</summary>
+    public (int Rows, int Columns) OwnLines(int claimedRows, int claimedColumns) => (FullRows & ~claimedRows, FullColumns & ~claimedColumns);
+
     /// <summary>The plan for the piece whose placement table is <paramref name="placements"/>, or null where it does not fit.</summary>
     public static MovePlan? Make(BoardShape board, ulong occupied, ulong[] placements, int anchor)
     {

@@ -20,8 +20,7 @@ public readonly record struct MoveResult(ulong Placed, int ClearedRows, int Clea
     /// </summary>
     public static MoveResult Of(MovePlan plan, PlayMode mode, int runBefore, int claimedRows = 0, int claimedColumns = 0)
     {
-        var rows = plan.FullRows & ~claimedRows;
-        var columns = plan.FullColumns & ~claimedColumns;
+        var (rows, columns) = plan.OwnLines(claimedRows, claimedColumns);
         var lines = OccupancyMask.LineCount(rows, columns);
         var squares = BitOperations.PopCount(plan.Cells);
         return new MoveResult(plan.Cells, rows, columns, mode.Points(squares, 0), mode.Points(0, lines), lines == 0 ? 0 : runBefore + 1);
