@@ -102,22 +102,19 @@ public sealed partial class ScreenObject
 
     void TransformChanged()
     {
-        if (!stale)
-            MarkStale();
+        if (stale)
+            return;
+        stale = true;
+        if (childKept)
+            ChildrenChanged();
     }
 
-    /// <summary>This object's kept matrix out of date, and every one kept below it.</summary>
-    void MarkStale()
+    /// <summary>Every kept matrix below this object out of date.</summary>
+    void ChildrenChanged()
     {
-        stale = true;
-        if (!childKept)
-            return;
         childKept = false;
         foreach (var child in children!)
-        {
-            if (!child.stale)
-                child.MarkStale();
-        }
+            child.TransformChanged();
     }
 
     /// <summary>World (canvas) position of the centre.</summary>
