@@ -90,7 +90,7 @@ public sealed partial class ScreenObject
 
     /// <summary>This object's world matrix on a parent whose world matrix is <paramref name="parent"/>: local x parent.</summary>
     internal Matrix3x2 WorldOn(in Matrix3x2 parent) =>
-        localRotationZ == 0 ? Unrotated(localScale, localPosition, parent) : LocalMatrix * parent;
+        localRotationZ == 0 ? Unrotated(localScale, localPosition, parent) : RotatedMatrix() * parent;
 
     // The product with the unturned local matrix written out: its zeros drop, and no matrix makes the trip through
     // memory that cost a dragged piece more than the arithmetic.
