@@ -119,6 +119,8 @@ public sealed partial class AdReviveManager : Behaviour
     {
         yield return Wait.Seconds(0);
         isShowingAd = false;
+        // The video's pause dealt the tray again from its ids, in colour: grey again what fits nowhere.
+        PuzzleNodeBuilder.instance?.CheckGameEnd();
         Board.instance?.CellsTurnGrey();
     }
 }

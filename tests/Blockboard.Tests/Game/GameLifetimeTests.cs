@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blockboard.Core;
 using Blockboard.Platform;
+using Blockboard.Platform.Sdk;
 using Blockboard.Screens;
 using Blockboard.Services;
 
@@ -72,6 +73,47 @@ public sealed class GameLifetimeTests
         game.Host.Tap(At(RevivePage, "Decline"));
         game.Host.Advance(0.2f);
         AssertReplayLeavesAFreshGame(game);
+    }
+
+    /// <summary>The ways a revive offer can end without a revive, each with or without the window leaving first.</summary>
+    public enum OfferEnd
+    {
+        Declined,
+        VideoClosedEarly,
+    }
+
+    [Theory]
+    [InlineData(OfferEnd.Declined, false)]
+    [InlineData(OfferEnd.Declined, true)]
+    [InlineData(OfferEnd.VideoClosedEarly, false)]
+    [InlineData(OfferEnd.VideoClosedEarly, true)]
+    public void The_piece_that_no_longer_fits_stays_grey_through_the_grey_out(OfferEnd end, bool pausedOnTheOffer)
+    {
+        var game = BeforeALosingMove(ads: true);
+        PlayLosingMove(game);
+        game.Host.Advance(0.8f);
+        Assert.True(RevivePage.ActiveSelf);
+        if (pausedOnTheOffer)
+        {
+            game.Engine.Pause(true);
+            game.Host.Frame();
+            game.Engine.Pause(false);
+            game.Host.Advance(0.6f);
+        }
+        game.Host.Tap(At(RevivePage, end == OfferEnd.Declined ? "Decline" : "Watch"));
+        if (end == OfferEnd.VideoClosedEarly)
+        {
+            game.Host.Advance(2f);
+            game.Engine.Services.Get<AdsSdk>()!.RewardedVideo.Close();
+        }
+        for (var frame = 0; frame < 60 && !game.Board.greyMask.ActiveSelf; frame++)
+            game.Host.Frame();
+        Assert.True(game.Board.greyMask.ActiveSelf);
+        game.Host.Advance(0.5f);
+        var holder = game.Holder(1)!;
+        Assert.False(holder.puzzleNode.CanBePlaced());
+        Assert.All(holder.puzzleNode.squareList, s => Assert.True(s.GetComponent<PuzzleSquare>()!.grey.Alpha >= 1f));
+        Assert.Equal(0, game.Engine.CallbackErrors);
     }
 
     [Fact]
