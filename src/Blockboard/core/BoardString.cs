@@ -48,7 +48,7 @@ public static class BoardString
             if (int.TryParse(field, NumberStyles.None, CultureInfo.InvariantCulture, out var colour) && colour < colourCount)
                 colours[p] = colour;
             else
-                Log.Warning($"Saved board: field {p} \"{field}\" is not a colour index below {colourCount}; the cell stays free.");
+                Log.Warning($"Saved board: field {p} \"{Quoted.Shorten(field)}\" is not a colour index below {colourCount}; the cell stays free.");
         }
         return colours;
     }

@@ -30,7 +30,7 @@ public static class TrayIdString
         var fields = text.Split(Separator);
         if (fields.Length != SlotCount)
         {
-            Log.Warning($"Saved tray \"{text}\" has {fields.Length} fields instead of {SlotCount}; a new tray is dealt.");
+            Log.Warning($"Saved tray \"{Quoted.Shorten(text)}\" has {fields.Length} fields instead of {SlotCount}; a new tray is dealt.");
             return [];
         }
         var ids = new List<string>(SlotCount);
@@ -42,7 +42,7 @@ public static class TrayIdString
                 ids.Add(id.ToString(CultureInfo.InvariantCulture));
                 continue;
             }
-            Log.Warning($"Saved tray: slot {slot} \"{field}\" is not a piece id below {shapeCount}; the slot stays empty.");
+            Log.Warning($"Saved tray: slot {slot} \"{Quoted.Shorten(field)}\" is not a piece id below {shapeCount}; the slot stays empty.");
             ids.Add(EmptySlot);
         }
         return ids.All(id => id == EmptySlot) ? [] : ids;

@@ -15,7 +15,6 @@ public static class CommandLine
     public const int ExitOk = 0;
     public const int ExitUsage = 2;
 
-    const int ValueLength = 40;
     const int MessageLength = 200;
 
     const string Controls = """
@@ -72,7 +71,7 @@ public static class CommandLine
         exitCode = ExitOk;
         if (parsed.Errors.Count > 0)
         {
-            error.WriteLine($"blockboard: {Shorten(parsed.Errors[0].Message, MessageLength)}");
+            error.WriteLine($"blockboard: {Quoted.Shorten(parsed.Errors[0].Message, MessageLength)}");
             error.WriteLine(Usage);
             exitCode = ExitUsage;
             return null;
@@ -132,7 +131,7 @@ public static class CommandLine
             if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= minimum)
                 return n;
             var range = minimum == int.MinValue ? "" : $" of at least {minimum}";
-            result.AddError($"option {name} needs a whole number{range}, not '{Shorten(text, ValueLength)}'");
+            result.AddError($"option {name} needs a whole number{range}, not '{Quoted.Shorten(text)}'");
             return null;
         },
     };
@@ -153,7 +152,4 @@ public static class CommandLine
         }
         return value;
     }
-
-    /// <summary>A value quoted back in a message stays readable however long it is.</summary>
-    static string Shorten(string text, int length) => text.Length <= length ? text : $"{text[..length]}... ({text.Length} characters)";
 }

@@ -70,7 +70,7 @@ public sealed partial class UserManager
                 // Ticks outside the calendar: handled like any other text that is no moment.
             }
         }
-        Log.Warning($"Stored \"{StoredKeys.LastPlayTime}\" holds \"{text}\", which is no moment; this launch counts as a new day.");
+        Log.Warning($"Stored \"{StoredKeys.LastPlayTime}\" holds \"{Quoted.Shorten(text)}\", which is no moment; this launch counts as a new day.");
         return null;
     }
 
@@ -80,7 +80,7 @@ public sealed partial class UserManager
             return 1;
         if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
             return value;
-        Log.Warning($"Stored \"{StoredKeys.SoundOn}\" holds \"{text}\", which is no number; the sound is on.");
+        Log.Warning($"Stored \"{StoredKeys.SoundOn}\" holds \"{Quoted.Shorten(text)}\", which is no number; the sound is on.");
         return 1;
     }
 

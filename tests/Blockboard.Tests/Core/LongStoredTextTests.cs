@@ -1,0 +1,39 @@
+using Blockboard.Core;
+using Blockboard.Platform;
+using Blockboard.Tests.Record;
+
+namespace Blockboard.Tests.Core;
+
+/// <summary>A hand-edited or foreign prefs.json may hold megabytes in one value; the warning about it stays one short line.</summary>
+public class LongStoredTextTests
+{
+    static readonly string Long = new('A', 1 << 20);
+
+    static TheoryDataRow<Action<string>> Reading(string what, Action<string> read) => new(read) { Label = what };
+
+    public static TheoryData<Action<string>> Readers =>
+    [
+        Reading("a board field", text => BoardString.Read(text, 64, 5)),
+        Reading("a tray", text => TrayIdString.Read(text, 37)),
+        Reading("a tray slot", text => TrayIdString.Read($"1/{text}/2", 37)),
+        Reading("the last play time", text => new RecordEngine(("LastPlayTime", text)).Step()),
+        Reading("the sound switch", text => new RecordEngine(("SoundOn", text)).Step()),
+    ];
+
+    [Theory]
+    [MemberData(nameof(Readers))]
+    public void A_long_stored_value_is_quoted_by_its_start_and_its_length(Action<string> read)
+    {
+        using var log = new CapturedLog();
+
+        read(Long);
+
+        var quoting = log.Warnings.Where(w => w.Contains("AAAA", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(quoting);
+        Assert.All(quoting, w =>
+        {
+            Assert.Contains($"\"{Long[..Quoted.ValueLength]}... ({Long.Length} characters)\"", w, StringComparison.Ordinal);
+            Assert.True(w.Length < 200, $"a warning of {w.Length} characters");
+        });
+    }
+}
