@@ -113,20 +113,20 @@ public static class CommandLine
 
     static Option<bool> Switch(string name, string description) => new(name) { Description = description, Arity = ArgumentArity.Zero };
 
-    static Option<string?> Text(string name, string helpName, string description) => new(name)
+    static Option<string?> Text(string name, string helpName, string description) => TakingAValue(new Option<string?>(name)
     {
         Description = description,
         HelpName = helpName,
-        CustomParser = result => Value(result, name),
-    };
+        CustomParser = result => Value(result.Tokens),
+    });
 
-    static Option<int?> Number(string name, string helpName, int minimum, string description) => new(name)
+    static Option<int?> Number(string name, string helpName, int minimum, string description) => TakingAValue(new Option<int?>(name)
     {
         Description = description,
         HelpName = helpName,
         CustomParser = result =>
         {
-            if (Value(result, name) is not { } text)
+            if (Value(result.Tokens) is not { } text)
                 return null;
             if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= minimum)
                 return n;
@@ -134,22 +134,30 @@ public static class CommandLine
             result.AddError($"option {name} needs a whole number{range}, not '{Quoted.Shorten(text)}'");
             return null;
         },
-    };
+    });
 
-    /// <summary>The one value given to the option; an error on the result when it is empty or given twice.</summary>
-    static string? Value(ArgumentResult result, string name)
+    /// <summary>
+    /// An option whose value may be missing as far as the library is concerned, so that the next of our option names
+    /// stays an option ("--data-dir --seed 5" is a forgotten directory and a seed, not a directory named "--seed" and a
+    /// stray "5"); its validator then says plainly that the value is missing or the option given twice.
+    /// </summary>
+    static Option<T> TakingAValue<T>(Option<T> option)
     {
-        if (result.Tokens.Count > 1)
+        option.Arity = ArgumentArity.ZeroOrOne;
+        option.Validators.Add(result =>
         {
-            result.AddError($"option {name} is given more than once");
-            return null;
-        }
-        // A value never starts with "--": "--data-dir --fps" is a forgotten directory, not a directory named "--fps".
-        if (result.Tokens is not [{ Value: { Length: > 0 } value }] || value.StartsWith("--", StringComparison.Ordinal))
-        {
-            result.AddError($"option {name} needs a value");
-            return null;
-        }
-        return value;
+            if (result.IdentifierTokenCount > 1)
+                result.AddError($"option {option.Name} is given more than once");
+            else if (Value(result.Tokens) is null)
+                result.AddError($"{option.Name} needs a value.");
+        });
+        return option;
     }
+
+    /// <summary>
+    /// The one value given to an option, or null when there is none, it is empty or it starts with "--": "--data-dir
+    /// --bogus" is a forgotten directory, not a directory named "--bogus".
+    /// </summary>
+    static string? Value(IReadOnlyList<Token> tokens) =>
+        tokens is [{ Value: { Length: > 0 } value }] && !value.StartsWith("--", StringComparison.Ordinal) ? value : null;
 }

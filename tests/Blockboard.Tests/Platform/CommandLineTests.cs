@@ -41,26 +41,36 @@ public sealed class CommandLineTests
         { ["stray"], "blockboard: Unrecognized command or argument 'stray'." },
         { ["@args.txt"], "blockboard: Unrecognized command or argument '@args.txt'." },
         { ["--" + Long], $"blockboard: Unrecognized command or argument '--{Long[..164]}... ({Long.Length + 38} characters)" },
-        { ["--data-dir"], "blockboard: Required argument missing for option: '--data-dir'." },
-        { ["--data-dir="], "blockboard: Required argument missing for option: '--data-dir'." },
-        { ["--data-dir", ""], "blockboard: option --data-dir needs a value" },
-        { ["--data-dir", "--fps"], "blockboard: option --data-dir needs a value" },
+        { ["--data-dir"], "blockboard: --data-dir needs a value." },
+        { ["--data-dir="], "blockboard: --data-dir needs a value." },
+        { ["--data-dir", ""], "blockboard: --data-dir needs a value." },
+        { ["--data-dir", "--fps"], "blockboard: --data-dir needs a value." },
+        { ["--data-dir", "--bogus"], "blockboard: --data-dir needs a value." },
+        // The option after a forgotten value is read as an option, so the message is about the forgotten value, not
+        // about the next option's value left over.
+        { ["--data-dir", "--seed", "5"], "blockboard: --data-dir needs a value." },
+        { ["--seed", "--data-dir", "/tmp/x"], "blockboard: --seed needs a value." },
+        { ["--frames=", "--screenshot", "x.png"], "blockboard: --frames needs a value." },
+        { ["--screenshot", "--frames", "3"], "blockboard: --screenshot needs a value." },
+        { ["--screenshot=", "--frames", "2"], "blockboard: --screenshot needs a value." },
+        { ["--data-dir=", "--data-dir", "x"], "blockboard: option --data-dir is given more than once" },
         { ["--data-dir", "a", "--data-dir", "b"], "blockboard: Option '--data-dir' expects a single argument but 2 were provided." },
-        { ["--seed"], "blockboard: Required argument missing for option: '--seed'." },
-        { ["--seed="], "blockboard: Required argument missing for option: '--seed'." },
+        { ["--seed"], "blockboard: --seed needs a value." },
+        { ["--seed="], "blockboard: --seed needs a value." },
         { ["--seed", "abc"], "blockboard: option --seed needs a whole number, not 'abc'" },
         { ["--seed", "99999999999"], "blockboard: option --seed needs a whole number, not '99999999999'" },
         { ["--seed", "1.5"], "blockboard: option --seed needs a whole number, not '1.5'" },
         { ["--seed", Long], $"blockboard: option --seed needs a whole number, not '{Long[..40]}... (10240 characters)'" },
         { ["--seed", "1", "--seed", "2"], "blockboard: Option '--seed' expects a single argument but 2 were provided." },
+        { ["--seed", "1", "--seed"], "blockboard: option --seed is given more than once" },
+        { ["--seed", "--seed", "1"], "blockboard: option --seed is given more than once" },
         { ["--fps=1"], "blockboard: Unrecognized command or argument '1'." },
         { ["--no-ads", "yes"], "blockboard: Unrecognized command or argument 'yes'." },
         { ["--verbose=true"], "blockboard: Unrecognized command or argument 'true'." },
         { ["--simulate", "0"], "blockboard: option --simulate needs a whole number of at least 1, not '0'" },
-        { ["--simulate", ""], "blockboard: option --simulate needs a value" },
+        { ["--simulate", ""], "blockboard: --simulate needs a value." },
         { ["--simulate", "5", "--frames", "2"], "blockboard: option --simulate runs without a window and cannot be combined with --screenshot or --frames" },
         { ["--screenshot", "a.png"], "blockboard: option --screenshot needs --frames" },
-        { ["--screenshot=", "--frames", "2"], "blockboard: Unrecognized command or argument '2'." },
         { ["--frames", "-2"], "blockboard: option --frames needs a whole number of at least 1, not '-2'" },
         { ["--frames", "x"], "blockboard: option --frames needs a whole number of at least 1, not 'x'" },
         { ["--version", "--fps"], "blockboard: --version option cannot be combined with other arguments." },
@@ -84,6 +94,7 @@ public sealed class CommandLineTests
     [InlineData("--seed", "3", "--help")]
     // Asking for help is answered even next to a mistake.
     [InlineData("--help", "--bogus")]
+    [InlineData("--data-dir", "-h")]
     public void Help_describes_every_option_the_controls_and_the_files_on_standard_output(params string[] args)
     {
         var (options, exit, output, error) = Parse(args);
