@@ -58,6 +58,7 @@ public sealed partial class Board
             GameScene.instance?.SetShowHighScoreAnim(true);
             PutSquare(p, colour);
         }
+        WarnOfFullLines(OccupancyMask.FullRows(occupancy, Shape), OccupancyMask.FullColumns(occupancy, Shape));
         if (user.GamEnd())
         {
             user.SetGamEnd(0);
@@ -69,6 +70,31 @@ public sealed partial class Board
     }
 
     public bool ComefromLastGame() => comefromLastGame;
+
+    /// <summary>
+    /// A stored move has its lines cleared, so full lines come only from a file edited by hand or by another
+    /// program. They stay as they load, and the next move clears and scores them with its own: said here, once.
+    /// </summary>
+    static void WarnOfFullLines(int rows, int columns)
+    {
+        var full = new List<string>(2);
+        if (rows != 0)
+            full.Add($"{Named("row", rows)} (from the bottom)");
+        if (columns != 0)
+            full.Add($"{Named("column", columns)} (from the left)");
+        if (full.Count > 0)
+            Log.Warning($"Saved board has full lines, which the game never saves: {string.Join(", ", full)}. The board stays "
+                + "as it is; the next move clears them and scores them as its own.");
+    }
+
+    /// <summary>"row 3", "rows 1 and 8", "columns 2, 4 and 5": the 1-based numbers of the set bits of <paramref name="lines"/>.</summary>
+    static string Named(string noun, int lines)
+    {
+        var numbers = OccupancyMask.LineNumbers(lines);
+        return numbers.Count == 1
+            ? $"{noun} {numbers[0]}"
+            : $"{noun}s {string.Join(", ", numbers.Take(numbers.Count - 1))} and {numbers[^1]}";
+    }
 
     /// <summary>A new resting square on cell position <paramref name="p"/> (restored and tutorial boards).</summary>
     void PutSquare(int p, int colour)

@@ -1,4 +1,5 @@
 using Blockboard.Core;
+using Blockboard.Tests.Core;
 
 namespace Blockboard.Tests.Game;
 
@@ -68,6 +69,40 @@ public sealed class SavedGameTests
         Assert.True(game.Board.IsOccupied(0));
         Assert.True(game.Board.IsOccupied(4));
         Assert.Equal(2, game.Occupied);
+    }
+
+    static int[] Row(int r) => [.. Enumerable.Range(r * 8, 8)];
+
+    static int[] Column(int c) => [.. Enumerable.Range(0, 8).Select(r => r * 8 + c)];
+
+    public static TheoryData<int[], string?> FullLines => new()
+    {
+        { [.. Row(0).Skip(1)], null },
+        { Row(0), "row 1 (from the bottom)." },
+        { Column(0), "column 1 (from the left)." },
+        { [.. Row(7), .. Row(2), .. Column(4)], "rows 3 and 8 (from the bottom), column 5 (from the left)." },
+        { [.. Enumerable.Range(0, 64)], "rows 1, 2, 3, 4, 5, 6, 7 and 8 (from the bottom), columns 1, 2, 3, 4, 5, 6, 7 and 8 (from the left)." },
+    };
+
+    /// <summary>
+    /// The game never stores a board with a full line (a move is stored once its lines have cleared), so such a board
+    /// comes from a file changed by hand. It loads as it is, and one warning names its full lines.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(FullLines))]
+    public void A_saved_board_with_full_lines_loads_as_it_is_with_a_warning_naming_them(int[] cells, string? named)
+    {
+        using var log = new CapturedLog();
+
+        var game = GameFixture.Playing(GameFixture.BoardWith(cells), "1/2/3", score: 70);
+
+        Assert.Equal(cells.Distinct().Count(), game.Occupied);
+        Assert.Equal(70, game.User.GetScore());
+        var warnings = log.Warnings.Where(w => w.Contains("full lines", StringComparison.Ordinal)).ToList();
+        if (named is null)
+            Assert.Empty(warnings);
+        else
+            Assert.Contains($"never saves: {named} The board stays", Assert.Single(warnings), StringComparison.Ordinal);
     }
 
     [Fact]
