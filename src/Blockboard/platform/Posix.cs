@@ -4,18 +4,28 @@ using Microsoft.Win32.SafeHandles;
 namespace Blockboard.Platform;
 
 /// <summary>
-/// The file-system calls .NET lacks: fsync on a directory (which makes a rename in it durable), and opening a
-/// file without blocking so that a FIFO or a device in place of a data file is seen for what it is.
+/// The file-system calls .NET lacks: fsync on a directory (which makes a rename in it durable), opening a file
+/// without blocking so that a FIFO or a device in place of a data file is seen for what it is, and looking at a
+/// symbolic link itself rather than at what it points to.
 /// </summary>
 static partial class Posix
 {
+    public const string RegularFile = "a regular file";
+
     const int ReadOnly = 0;
+    const int ReadWrite = 2;
 
     // Linux's values, the same on x86-64 and arm64.
+    const int Create = 0x40;
     const int NonBlocking = 0x800;
+    const int NoFollow = 0x20000;
     const int NoControllingTerminal = 0x100;
     const int CloseOnExec = 0x80000;
     const int EmptyPath = 0x1000;
+    const int SymlinkNoFollow = 0x100;
+    const int WorkingDirectory = -100;
+    const int NoSuchEntry = 2;
+    const uint RegularType = 0x8000;
     const uint TypeMask = 0xF000;
     const uint StatxType = 0x1;
     const uint StatxInode = 0x100;
@@ -61,15 +71,70 @@ static partial class Posix
         {
             int error = Marshal.GetLastPInvokeError();
             string message = $"Could not open {path}: {Marshal.GetPInvokeErrorMessage(error)}";
-            throw error == 2 ? new FileNotFoundException(message, path) : new IOException(message);
+            throw error == NoSuchEntry ? new FileNotFoundException(message, path) : new IOException(message);
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         uint type = StatType(fd) & TypeMask;
         kind = DescribeType(type);
-        if (type == 0x8000)
+        if (type == RegularType)
             return new FileStream(handle, FileAccess.Read, bufferSize: 0);
         handle.Dispose();
         return null;
+    }
+
+    /// <summary>
+    /// Opens <paramref name="path"/> to read and append, made with <paramref name="createMode"/> when nothing is there,
+    /// only when it is a regular file of its own: a symbolic link is not followed, and a FIFO, a device or a directory
+    /// is never opened. The result is null then, and <paramref name="kind"/> names what is there. The open file is
+    /// looked at again, so a link or a FIFO put in its place between the look and the open is not written either.
+    /// </summary>
+    public static FileStream? OpenOwnFile(string path, UnixFileMode createMode, out string kind)
+    {
+        kind = EntryKind(path) ?? RegularFile;
+        if (kind != RegularFile)
+            return null;
+        if (!OperatingSystem.IsLinux())
+        {
+            var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.Read, BufferSize = 0 };
+            if (!OperatingSystem.IsWindows())
+                options.UnixCreateMode = createMode;
+            return new FileStream(path, options);
+        }
+        int fd = open(path, ReadWrite | Create | NoFollow | NonBlocking | NoControllingTerminal | CloseOnExec, (int)createMode);
+        if (fd < 0)
+        {
+            int error = Marshal.GetLastPInvokeError();
+            kind = EntryKind(path) ?? RegularFile;
+            if (kind != RegularFile)
+                return null;
+            throw new IOException($"Could not open {path}: {Marshal.GetPInvokeErrorMessage(error)}");
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        uint type = StatType(fd) & TypeMask;
+        kind = DescribeType(type);
+        if (type == RegularType)
+            return new FileStream(handle, FileAccess.ReadWrite, bufferSize: 0);
+        handle.Dispose();
+        return null;
+    }
+
+    /// <summary>What is at <paramref name="path"/> itself, a symbolic link not followed (see <see cref="DescribeType"/>); null when nothing is.</summary>
+    public static string? EntryKind(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            var entry = new FileInfo(path);
+            if (entry.LinkTarget is not null)
+                return "a symbolic link";
+            return entry.Exists ? RegularFile : Directory.Exists(path) ? "a directory" : null;
+        }
+        var buffer = new byte[256];
+        if (statx(WorkingDirectory, path, SymlinkNoFollow, StatxType, buffer) == 0)
+            return DescribeType(BitConverter.ToUInt16(buffer, 28) & TypeMask);
+        int error = Marshal.GetLastPInvokeError();
+        if (error == NoSuchEntry)
+            return null;
+        throw new IOException($"Could not examine {path}: {Marshal.GetPInvokeErrorMessage(error)}");
     }
 
     /// <summary>The inode number of an open file, or of a path (null when it is gone); 0 where this is not Linux.</summary>
@@ -80,7 +145,7 @@ static partial class Posix
         var buffer = new byte[256];
         int result = handle is not null
             ? statx((int)handle.DangerousGetHandle(), "", EmptyPath, StatxInode, buffer)
-            : statx(-100, path!, 0, StatxInode, buffer);
+            : statx(WorkingDirectory, path!, 0, StatxInode, buffer);
         return result == 0 ? BitConverter.ToUInt64(buffer, 32) : null;
     }
 
@@ -94,17 +159,22 @@ static partial class Posix
 
     static string DescribeType(uint type) => type switch
     {
-        0x8000 => "a regular file",
+        RegularType => RegularFile,
         0x4000 => "a directory",
         0x1000 => "a FIFO",
         0x2000 => "a character device",
         0x6000 => "a block device",
         0xC000 => "a socket",
+        0xA000 => "a symbolic link",
         _ => "not a regular file",
     };
 
     [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int open(string path, int flags);
+
+    // open(2) takes the mode of a file it creates as a third argument.
+    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int open(string path, int flags, int mode);
 
     [LibraryImport("libc", SetLastError = true)]
     private static partial int fsync(int fd);

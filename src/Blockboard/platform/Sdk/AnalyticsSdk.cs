@@ -10,7 +10,9 @@ namespace Blockboard.Platform.Sdk;
 /// any thread and return at once: one writer thread appends the lines in the order they were sent, so a slow or
 /// stuck disk never holds up a frame. A failed write is logged and the event dropped, never thrown into the game.
 /// The file is readable by the player only, and past <see cref="MaxFileBytes"/> it moves aside to
-/// <see cref="RotatedFileName"/> (replacing the one before), so years of play never fill a disk.
+/// <see cref="RotatedFileName"/> (replacing the one before), so years of play never fill a disk. Only a regular file
+/// of the game's own is written or replaced: a symbolic link, a FIFO, a device or a directory at either path is left
+/// alone, said once, and the events are kept out of the file while it is there.
 /// </summary>
 public sealed class AnalyticsSdk
 {
@@ -26,6 +28,8 @@ public sealed class AnalyticsSdk
     const UnixFileMode PrivateFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     readonly Lock fileGate = new();
+    // The paths already found to be something other than a file of the game's own, so each is said once, not per event.
+    readonly HashSet<string> refused = [];
     readonly TimeProvider time;
     // Lines sent and not yet written, with their event names for the log; the writer thread and waiters meet on it.
     readonly Queue<(byte[] Line, string Name)> pending = new();
@@ -101,9 +105,9 @@ public sealed class AnalyticsSdk
             lock (fileGate)
             {
                 EnsureDirectory();
-                using var _ = OpenForAppend();
+                using var file = OpenForAppend();
+                return file is not null;
             }
-            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -180,6 +184,8 @@ public sealed class AnalyticsSdk
             {
                 EnsureDirectory();
                 var file = OpenForAppend();
+                if (file is null)
+                    return;
                 try
                 {
                     for (; next < batch.Length; next++)
@@ -187,15 +193,16 @@ public sealed class AnalyticsSdk
                         if (file.Length > 0 && file.Length + batch[next].Line.Length > MaxFileBytes)
                         {
                             file.Dispose();
-                            File.Move(FilePath, RotatedFilePath, overwrite: true);
-                            file = OpenForAppend();
+                            file = MayReplaceRotated() ? Rotate() : null;
+                            if (file is null)
+                                return;
                         }
                         WriteWholeLine(file, batch[next].Line);
                     }
                 }
                 finally
                 {
-                    file.Dispose();
+                    file?.Dispose();
                 }
             }
         }
@@ -266,16 +273,44 @@ public sealed class AnalyticsSdk
             Directory.CreateDirectory(DataDirectory, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 
-    /// <summary>The file, made readable by the player only (a file left by an older version too), unbuffered.</summary>
-    FileStream OpenForAppend()
+    /// <summary>
+    /// The file, made readable by the player only (a file left by an older version too), unbuffered; null when
+    /// something other than a regular file is at its path.
+    /// </summary>
+    FileStream? OpenForAppend()
     {
-        var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.Read, BufferSize = 0 };
-        if (OperatingSystem.IsWindows())
-            return new FileStream(FilePath, options);
-        options.UnixCreateMode = PrivateFile;
-        var file = new FileStream(FilePath, options);
-        if (File.GetUnixFileMode(file.SafeFileHandle) != PrivateFile)
+        var file = Posix.OpenOwnFile(FilePath, PrivateFile, out var kind);
+        if (file is null)
+        {
+            Refuse(FilePath, kind, "analytics events are not recorded");
+            return null;
+        }
+        if (!OperatingSystem.IsWindows() && File.GetUnixFileMode(file.SafeFileHandle) != PrivateFile)
             File.SetUnixFileMode(file.SafeFileHandle, PrivateFile);
         return file;
+    }
+
+    /// <summary>
+    /// Whether the full file may move to <see cref="RotatedFilePath"/>: nothing is there, or a regular file. The move
+    /// replaces the entry without following it, so nothing put there after this look is written through.
+    /// </summary>
+    bool MayReplaceRotated()
+    {
+        if (Posix.EntryKind(RotatedFilePath) is not { } kind || kind == Posix.RegularFile)
+            return true;
+        Refuse(RotatedFilePath, kind, $"the full {FileName} is not moved there, so analytics events are not recorded");
+        return false;
+    }
+
+    FileStream? Rotate()
+    {
+        File.Move(FilePath, RotatedFilePath, overwrite: true);
+        return OpenForAppend();
+    }
+
+    void Refuse(string path, string kind, string consequence)
+    {
+        if (refused.Add(path))
+            Log.Warning($"{path} is {kind}, not a file of the game's own: it is left alone, and {consequence}.");
     }
 }
