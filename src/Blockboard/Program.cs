@@ -164,6 +164,7 @@ static class Program
                 if (options.Frames is { } frames)
                     return RunFrames(host, engine, frames, options.ScreenshotPath);
                 host.Run(engine);
+                return Ended(engine);
             }
         }
         finally
@@ -171,8 +172,10 @@ static class Program
             // After the window: its quit handlers still write to the store.
             store?.Dispose();
         }
-        return 0;
     }
+
+    /// <summary>The exit status of a game that quit: a failure when its latest progress is not on disk (already logged).</summary>
+    static int Ended(Engine engine) => engine.QuitUnsaved ? ExitFailure : 0;
 
     /// <summary>A fixed number of frames, then an optional screenshot and the normal quit; a screenshot not written is a failure.</summary>
     static int RunFrames(DesktopHost host, Engine engine, int frames, string? screenshotPath)
@@ -182,6 +185,6 @@ static class Program
         }
         var problem = screenshotPath is null ? null : host.SaveScreenshot(screenshotPath);
         engine.Quit();
-        return problem is null ? 0 : Fail(problem);
+        return problem is null ? Ended(engine) : Fail(problem);
     }
 }

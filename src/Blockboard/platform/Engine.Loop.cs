@@ -86,7 +86,7 @@ public sealed partial class Engine
 
     /// <summary>
     /// The app ends: pause and quit handlers run, every object is destroyed, and the store's last write is waited
-    /// for, a few seconds at most.
+    /// for, a few seconds at most. A last write that failed or did not finish is an error and sets <see cref="QuitUnsaved"/>.
     /// </summary>
     public void Quit()
     {
@@ -103,7 +103,15 @@ public sealed partial class Engine
         HasQuit = true;
         var left = deadline - DateTime.UtcNow;
         if (!Store.Flush(left > TimeSpan.Zero ? left : TimeSpan.Zero))
-            Log.Warning($"The last changes were not saved within {PreferenceStore.QuitTimeout.TotalSeconds:0.#} s (the disk does not answer); they may be lost");
+            NotSaved($"the disk did not answer within {PreferenceStore.QuitTimeout.TotalSeconds:0.#} s");
+        else if (Store.SaveProblem is { } problem)
+            NotSaved(problem);
+    }
+
+    void NotSaved(string why)
+    {
+        QuitUnsaved = true;
+        Log.Error($"The latest progress was not saved to {Store.FilePath}: {why}");
     }
 
     void RunFrameActions()

@@ -67,6 +67,9 @@ public sealed partial class Engine
     /// <summary>True once <see cref="Quit"/> has run.</summary>
     public bool HasQuit { get; private set; }
 
+    /// <summary>True once <see cref="Quit"/> has found that the store's last commit is not on disk; the program then fails.</summary>
+    public bool QuitUnsaved { get; private set; }
+
     public bool IsPaused { get; private set; }
 
     /// <summary>Colour the host fills the window with outside the canvas.</summary>

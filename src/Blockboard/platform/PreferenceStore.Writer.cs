@@ -11,14 +11,14 @@ public sealed partial class PreferenceStore
     readonly AutoResetEvent? changed;
     // Members beside "format" and "keys" that a later version may have written; they go back out unchanged.
     readonly IReadOnlyList<KeyValuePair<string, JsonElement>> extras = [];
-    // Only the writer thread writes; savedVersion and failing are its own. Waiters watch its passes under
+    // Only the writer thread writes; savedVersion and saveProblem are its own. Waiters watch its passes under
     // attemptGate: how many it has begun and ended, and the newest version the last one tried to save.
     readonly object attemptGate = new();
     long savedVersion;
     long attemptedVersion;
     long passesBegun;
     long passesEnded;
-    bool failing;
+    volatile string? saveProblem;
     volatile bool stopping;
     volatile bool writerStuck;
 
@@ -44,12 +44,22 @@ public sealed partial class PreferenceStore
     /// <summary>How long quitting waits for the last write: long enough for a slow disk, short enough for a person.</summary>
     public static readonly TimeSpan QuitTimeout = TimeSpan.FromSeconds(3);
 
+    /// <summary>The file every change is saved to; null for a store kept in memory only.</summary>
+    public string? FilePath => path;
+
+    /// <summary>
+    /// Why the last write did not reach the disk, or null when it did (or nothing has been written yet). Set from the
+    /// first failed write until one succeeds, so the newest state handed to the writer is not on disk while it is set.
+    /// </summary>
+    public string? SaveProblem => saveProblem;
+
     /// <summary>Waits until the newest state has been written to disk (or the write has failed).</summary>
     public void Flush() => Flush(Timeout.InfiniteTimeSpan);
 
     /// <summary>
     /// Waits at most <paramref name="timeout"/> for the writer to write the newest state (or fail to); false when it
-    /// could not in that time, as on a disk that has stopped answering.
+    /// could not in that time, as on a disk that has stopped answering. After a true, <see cref="SaveProblem"/> says
+    /// whether the write failed.
     /// </summary>
     public bool Flush(TimeSpan timeout)
     {
@@ -141,16 +151,16 @@ public sealed partial class PreferenceStore
             {
                 AtomicFile.Write(target, PreferenceFile.Serialize(snapshot, extras));
                 Volatile.Write(ref savedVersion, snapshotVersion);
-                if (failing)
+                if (saveProblem is not null)
                     Log.Info($"Preferences saved to {target} again");
-                failing = false;
+                saveProblem = null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // One line per run of failures; the values stay in memory and the next change or commit retries.
-                if (!failing)
+                if (saveProblem is null)
                     Log.Warning($"Could not save preferences to {target}: {e.Message}; keeping them in memory and retrying on the next change");
-                failing = true;
+                saveProblem = e.Message;
             }
         }
         lock (attemptGate)

@@ -7,6 +7,10 @@ public sealed partial class Setting
 {
     static readonly Vector2 PillSize = new(440, 100);
 
+    /// <summary>What the quit page says of the game: the first only while the store's writes reach the disk.</summary>
+    const string SavedText = "Your game is saved\nand waits for you.";
+    const string UnsavedText = "Your latest progress\ncould not be saved.";
+
     /// <summary>The keyboard's controls, where a player looking for them goes.</summary>
     const string KeysHelp = "Keys: 1 2 3 or Tab pick a piece, the arrows move it,\nEnter or Space places it, Esc puts it back";
 
@@ -39,7 +43,7 @@ public sealed partial class Setting
         var quit = UiKit.Card(page, "QuitCard", new Vector2(600, 520), new Vector2(0, 40));
         PageParts.Ribbon(quit, "Quit", 260, PageColours.Calm);
         UiKit.Label(quit, "Title", "Leave the game?", 54, Palette.CardText, new Vector2(0, 140));
-        UiKit.Label(quit, "Text", "Your game is saved\nand waits for you.", 34, Color.Hex("#8088B8"), new Vector2(0, 30));
+        var quitText = UiKit.Label(quit, "Text", SavedText, 34, Color.Hex("#8088B8"), new Vector2(0, 30));
         var quitButtons = new[]
         {
             UiKit.PillButton(quit, "Stay", "Stay", new Vector2(-140, -150), new Vector2(250, 104), PageColours.Go, () => self?.CloseQuitPage()),
@@ -60,6 +64,7 @@ public sealed partial class Setting
             s.MusicOnImage = musicOn;
             s.ShapesOffImage = shapesOff;
             s.ShapesOnImage = shapesOn;
+            s.QuitText = quitText;
             s.BackgroundBtn = backgroundBtn;
             s.SettingAni = animator;
             s.SettingPageAnimator = [.. settingButtons.Select(b => UiKit.ButtonPulse(b.Object))];

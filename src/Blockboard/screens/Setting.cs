@@ -24,6 +24,7 @@ public sealed partial class Setting : Behaviour, IKeyHandler
     public ScreenObject MusicOnImage = null!;
     public ScreenObject ShapesOffImage = null!;
     public ScreenObject ShapesOnImage = null!;
+    public LabelVisual QuitText = null!;
     public Button BackgroundBtn = null!;
     public Animator SettingAni = null!;
     public List<Animator> SettingPageAnimator = [];
@@ -48,6 +49,13 @@ public sealed partial class Setting : Behaviour, IKeyHandler
     {
         SetMusicButton();
         SetShapesButton();
+    }
+
+    /// <summary>The quit page follows the store while it shows: a write that fails or recovers then changes its text.</summary>
+    protected internal override void Update()
+    {
+        if (showing == Showing.QuitPage)
+            QuitText.Text = Engine.Store.SaveProblem is null ? SavedText : UnsavedText;
     }
 
     public void SetMusicButton()

@@ -175,6 +175,49 @@ public sealed class GameExitTests(WindowFixture window)
         Assert.InRange(lines.Length, 0, 4);
     }
 
+    /// <summary>
+    /// A directory in place of the backup fails every save. The game plays on, but its end says that the latest
+    /// progress is not on disk, and where, and fails; the file it could not replace is as it was.
+    /// </summary>
+    [Theory]
+    [InlineData("after its frames")]
+    [InlineData("on SIGTERM")]
+    [InlineData("when the display goes away")]
+    public void A_game_whose_saves_fail_ends_with_an_error_and_exit_1(string end)
+    {
+        Skip();
+        // The display that goes away is a server of the game's own.
+        using var server = end == "when the display goes away" ? PrivateXServer.Start() : null;
+        Assert.SkipWhen(end == "when the display goes away" && server is null, "Xvfb is not installed.");
+        using var dir = new TempDir();
+        SeedStore(dir.Path, SavedBoard());
+        var live = Path.Combine(dir.Path, "prefs.json");
+        var before = File.ReadAllBytes(live);
+        File.Delete(live + ".bak");
+        Directory.CreateDirectory(live + ".bak");
+
+        string[] arguments = ["--data-dir", dir.Path, "--no-ads", "--verbose", .. end == "after its frames" ? ["--frames", "30"] : Array.Empty<string>()];
+        var environment = new Dictionary<string, string?>();
+        if (server is not null)
+            environment["DISPLAY"] = server.Display;
+        using var game = new GameProcess(arguments, environment);
+        if (end != "after its frames")
+        {
+            Assert.True(game.WaitForOutput(GameScreenDrawn, Patience), $"the game screen was never drawn:\n{game.Output}");
+            if (server is null)
+                game.Signal(GameProcess.Sigterm);
+            else
+                server.Stop();
+        }
+
+        Assert.Equal(1, game.WaitForExit(Patience));
+        var lines = Lines(game.Output);
+        Assert.Single(lines, l => l.StartsWith($"[error] The latest progress was not saved to {live}: ", StringComparison.Ordinal));
+        if (server is not null)
+            Assert.Contains("blockboard: the connection to the display was lost; its latest progress was not saved", lines);
+        Assert.Equal(before, File.ReadAllBytes(live));
+    }
+
     [Fact]
     public void A_fifo_as_prefs_json_starts_the_game_as_quickly_as_usual()
     {

@@ -106,7 +106,10 @@ public class FrozenDiskTests
         Assert.True(returned, $"{action} on the frame thread waited for a frozen disk");
         // Quitting waits a few seconds at most, and says that the last changes did not make it.
         if (action == "quitting")
-            Assert.Contains(log.Warnings, w => w.Contains("within 3 s", StringComparison.Ordinal));
+        {
+            Assert.Contains(log.Errors, e => e.Contains("within 3 s", StringComparison.Ordinal));
+            Assert.True(engine.QuitUnsaved);
+        }
 
         Assert.True(OnFrameThread(engine.Quit));
         // The writers finish once the disk thaws (a quit that gave up on them leaves them to it).

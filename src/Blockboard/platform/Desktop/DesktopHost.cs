@@ -159,6 +159,7 @@ public sealed partial class DesktopHost : IDisposable
     void OnDisplayLost()
     {
         lastEngine?.Quit();
-        Console.Error.WriteLine("blockboard: the connection to the display was lost; the game was saved");
+        var saved = lastEngine?.QuitUnsaved == true ? "its latest progress was not saved" : "the game was saved";
+        Console.Error.WriteLine($"blockboard: the connection to the display was lost; {saved}");
     }
 }
