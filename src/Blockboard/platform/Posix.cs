@@ -5,8 +5,8 @@ namespace Blockboard.Platform;
 
 /// <summary>
 /// The file-system calls .NET lacks: fsync on a directory (which makes a rename in it durable), opening a file
-/// without blocking so that a FIFO or a device in place of a data file is seen for what it is, and looking at a
-/// symbolic link itself rather than at what it points to.
+/// without blocking so that a FIFO or a device in place of a data file is seen for what it is, looking at a
+/// symbolic link itself rather than at what it points to, and a rename that is only a rename.
 /// </summary>
 static partial class Posix
 {
@@ -137,6 +137,25 @@ static partial class Posix
         throw new IOException($"Could not examine {path}: {Marshal.GetPInvokeErrorMessage(error)}");
     }
 
+    /// <summary>
+    /// Renames a file or a directory to a name that is free. File.Move copies a file it may not hard-link (one owned
+    /// by someone else, or immutable) and leaves the copy behind when the original cannot go: gigabytes and
+    /// minutes for a file in the way. A rename needs only the directory's permission, and is all or nothing.
+    /// </summary>
+    public static void Rename(string from, string to)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            if (Directory.Exists(from))
+                Directory.Move(from, to);
+            else
+                File.Move(from, to, overwrite: false);
+            return;
+        }
+        if (rename(from, to) != 0)
+            throw new IOException($"Could not rename {from} to {to}: {Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())}");
+    }
+
     /// <summary>The inode number of an open file, or of a path (null when it is gone); 0 where this is not Linux.</summary>
     public static ulong? Inode(SafeFileHandle? handle, string? path = null)
     {
@@ -178,6 +197,9 @@ static partial class Posix
 
     [LibraryImport("libc", SetLastError = true)]
     private static partial int fsync(int fd);
+
+    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int rename(string from, string to);
 
     [LibraryImport("libc")]
     private static partial int close(int fd);

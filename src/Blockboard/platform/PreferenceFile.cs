@@ -4,7 +4,8 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using PreferenceContents = (
     System.Collections.Generic.Dictionary<string, object> Keys,
-    System.Collections.Generic.IReadOnlyList<System.Collections.Generic.KeyValuePair<string, System.Text.Json.JsonElement>> Extras);
+    System.Collections.Generic.IReadOnlyList<System.Collections.Generic.KeyValuePair<string, System.Text.Json.JsonElement>> Extras,
+    string? SavingOff);
 
 namespace Blockboard.Platform;
 
@@ -17,6 +18,12 @@ static class PreferenceFile
     public const string FileName = "prefs.json";
     const int Format = 1;
 
+    /// <summary>
+    /// The largest file read. The writer never comes near it (300,000 keys take about 8 MiB as numbers and 35 MiB as
+    /// 100-character texts); anything larger is not a file of ours, and reading it would take seconds and gigabytes.
+    /// </summary>
+    const int MaxBytes = 128 << 20;
+
     // Hand-edited files may carry a byte order mark, comments or trailing commas; none of that makes them unreadable.
     static readonly JsonDocumentOptions ReadOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
@@ -25,19 +32,20 @@ static class PreferenceFile
 
     /// <summary>
     /// Loads the file, else its backup, else nothing. An unreadable file is renamed aside (never deleted) and a key
-    /// of the wrong type is dropped alone; each is logged. Never throws.
+    /// of the wrong type is dropped alone; each is logged. One that cannot even be renamed stays where it is, and
+    /// <c>SavingOff</c> says why nothing may be written over it. Never throws.
     /// </summary>
     public static PreferenceContents Load(string path)
     {
-        if (TryLoad(path) is { } live)
+        if (TryLoad(path, out string? liveStuck) is { } live)
             return live;
         string backup = AtomicFile.BackupPath(path);
-        if (TryLoad(backup) is { } restored)
-        {
+        // A backup that cannot be moved is in the way too: the second write would rotate the live file over it.
+        var restored = TryLoad(backup, out string? backupStuck);
+        if (restored is not null)
             Log.Warning($"Preferences restored from the backup {backup}");
-            return restored;
-        }
-        return ([], []);
+        var (keys, extras, _) = restored ?? ([], [], null);
+        return (keys, extras, liveStuck ?? backupStuck);
     }
 
     /// <summary>Reads a document; throws JsonException or InvalidDataException when it is not a format-1 file.</summary>
@@ -71,7 +79,7 @@ static class PreferenceFile
             .ToList();
         foreach (var (_, element) in extras)
             RequireText(element);
-        return (values, extras);
+        return (values, extras, null);
     }
 
     /// <summary>
@@ -126,63 +134,109 @@ static class PreferenceFile
         return buffer.WrittenSpan.ToArray();
     }
 
-    static PreferenceContents? TryLoad(string path)
+    /// <summary>
+    /// The file's contents, or null: when nothing is there, or with <paramref name="stuck"/> set when something is
+    /// there that could neither be read nor set aside, which no write may then replace.
+    /// </summary>
+    static PreferenceContents? TryLoad(string path, out string? stuck)
     {
-        byte[] bytes;
+        stuck = null;
+        var bytes = Read(path, out string? problem);
+        if (bytes is { } read)
+        {
+            try
+            {
+                return Parse(read, path);
+            }
+            // InvalidOperationException: bytes that are not UTF-8, or a lone surrogate escape, in a key or a text.
+            catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException)
+            {
+                problem = e.Message;
+            }
+        }
+        if (problem is not null && !Quarantine(path, problem))
+            stuck = $"saving is off, so that nothing replaces {path}, which could neither be read nor set aside";
+        return null;
+    }
+
+    /// <summary>
+    /// The bytes of the file at <paramref name="path"/>; null when nothing is there, or with <paramref name="problem"/>
+    /// when what is there is no file the game can read.
+    /// </summary>
+    static ReadOnlyMemory<byte>? Read(string path, out string? problem)
+    {
+        problem = null;
         try
         {
             using var stream = Posix.OpenRegularFile(path, out string kind);
+            // Whatever sits there is not the player's file, and reading a FIFO would hang the start.
             if (stream is null)
-            {
-                // Whatever sits there is not the player's file, and reading a FIFO would hang the start.
-                Quarantine(path, $"it is {kind}, not a regular file");
-                return null;
-            }
-            using var copy = new MemoryStream();
-            stream.CopyTo(copy);
-            bytes = copy.ToArray();
+                problem = $"it is {kind}, not a regular file";
+            else if (ReadAtMost(stream, MaxBytes) is { } bytes)
+                return bytes;
+            else
+                problem = $"it is larger than {MaxBytes >> 20} MiB, far more than the game ever writes";
         }
         catch (FileNotFoundException)
         {
-            return null;
+            // Nothing there: nothing to load, and nothing in the way of a write.
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Could not read {path}: {e.Message}");
-            return null;
+            problem = e.Message;
         }
+        return null;
+    }
+
+    /// <summary>
+    /// The whole stream, or null when it holds more than <paramref name="limit"/> bytes: its size is checked before
+    /// anything is read, and the count again while reading, for a file that grows meanwhile.
+    /// </summary>
+    static ReadOnlyMemory<byte>? ReadAtMost(FileStream stream, int limit)
+    {
+        if (stream.Length > limit)
+            return null;
+        using var copy = new MemoryStream((int)stream.Length);
+        var buffer = new byte[64 << 10];
+        for (int read; (read = stream.Read(buffer)) > 0;)
+        {
+            if (copy.Length + read > limit)
+                return null;
+            copy.Write(buffer, 0, read);
+        }
+        return copy.GetBuffer().AsMemory(0, (int)copy.Length);
+    }
+
+    /// <summary>
+    /// Moves an unreadable file aside under a dated name, so nothing the player had is ever deleted; false when even
+    /// that fails, and the file is left where it is.
+    /// </summary>
+    static bool Quarantine(string path, string problem)
+    {
+        string target = AsideName(path);
         try
         {
-            return Parse(bytes, path);
+            Posix.Rename(path, target);
+            Log.Warning($"{path} is unreadable ({problem}); kept it as {target}");
+            return true;
         }
-        // InvalidOperationException: bytes that are not UTF-8, or a lone surrogate escape, in a key or a text.
-        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Quarantine(path, e.Message);
-            return null;
+            Log.Error($"{path} is unreadable ({problem}) and could not be set aside ({e.Message}); "
+                + "the game runs without saving this time, so that nothing replaces it. Move it away or fix it, then start again");
+            return false;
         }
     }
 
-    /// <summary>Moves an unreadable file aside under a dated name, so nothing the player had is ever deleted.</summary>
-    static void Quarantine(string path, string problem)
+    /// <summary>A dated name beside <paramref name="path"/> that nothing has yet, for a file set aside.</summary>
+    static string AsideName(string path)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string target = $"{path}.corrupt-{stamp}";
         // A second damaged file within the same second gets its own name; nothing set aside is ever replaced.
         for (int n = 2; Path.Exists(target); n++)
             target = $"{path}.corrupt-{stamp}-{n}";
-        try
-        {
-            if (Directory.Exists(path))
-                Directory.Move(path, target);
-            else
-                File.Move(path, target, overwrite: false);
-            Log.Warning($"{path} is unreadable ({problem}); kept it as {target}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"{path} is unreadable ({problem}) and could not be set aside: {e.Message}");
-        }
+        return target;
     }
 
     static string Describe(JsonElement element) => element.ValueKind switch

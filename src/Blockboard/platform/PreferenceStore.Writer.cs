@@ -11,6 +11,8 @@ public sealed partial class PreferenceStore
     readonly AutoResetEvent? changed;
     // Members beside "format" and "keys" that a later version may have written; they go back out unchanged.
     readonly IReadOnlyList<KeyValuePair<string, JsonElement>> extras = [];
+    // Set when a file the store could not read stays in the way: then nothing is written, so nothing replaces it.
+    readonly bool savingOff;
     // Only the writer thread writes; savedVersion and saveProblem are its own. Waiters watch its passes under
     // attemptGate: how many it has begun and ended, and the newest version the last one tried to save.
     readonly object attemptGate = new();
@@ -25,11 +27,13 @@ public sealed partial class PreferenceStore
     PreferenceStore(Dictionary<string, object> values) => this.values = values;
 
     PreferenceStore(Dictionary<string, object> values, string path, DirectoryLock dirLock,
-        IReadOnlyList<KeyValuePair<string, JsonElement>> extras) : this(values)
+        IReadOnlyList<KeyValuePair<string, JsonElement>> extras, string? savingOff) : this(values)
     {
         this.path = path;
         this.dirLock = dirLock;
         this.extras = extras;
+        this.savingOff = savingOff is not null;
+        saveProblem = savingOff;
         changed = new AutoResetEvent(false);
         writer = new Thread(WriteChanges) { IsBackground = true, Name = "Preference writer" };
         writer.Start();
@@ -49,7 +53,8 @@ public sealed partial class PreferenceStore
 
     /// <summary>
     /// Why the last write did not reach the disk, or null when it did (or nothing has been written yet). Set from the
-    /// first failed write until one succeeds, so the newest state handed to the writer is not on disk while it is set.
+    /// first failed write until one succeeds, so the newest state handed to the writer is not on disk while it is set;
+    /// set for good when saving is off.
     /// </summary>
     public string? SaveProblem => saveProblem;
 
@@ -145,7 +150,7 @@ public sealed partial class PreferenceStore
             snapshotVersion = version;
             snapshot = version == savedVersion ? [] : [.. values];
         }
-        if (snapshotVersion != savedVersion)
+        if (snapshotVersion != savedVersion && !savingOff)
         {
             try
             {

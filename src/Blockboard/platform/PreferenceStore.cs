@@ -17,7 +17,7 @@ public sealed partial class PreferenceStore : IDisposable
 
     /// <summary>
     /// Creates the directory if needed, locks it for the life of the store and loads prefs.json (falling back to
-    /// its backup, then to no keys). Throws <see cref="StoreLockedException"/> when another instance holds the
+    /// its backup, then to no keys; with saving off when an unreadable one cannot be set aside). Throws <see cref="StoreLockedException"/> when another instance holds the
     /// directory, and IOException or UnauthorizedAccessException when the directory cannot be used at all.
     /// </summary>
     public static PreferenceStore Open(string directory) => Load(Lock(directory));
@@ -46,8 +46,8 @@ public sealed partial class PreferenceStore : IDisposable
         {
             string path = Path.Combine(locked.Directory, PreferenceFile.FileName);
             AtomicFile.RemoveLeftovers(path);
-            var (keys, extras) = PreferenceFile.Load(path);
-            return new PreferenceStore(keys, path, locked.Lock, extras);
+            var (keys, extras, savingOff) = PreferenceFile.Load(path);
+            return new PreferenceStore(keys, path, locked.Lock, extras, savingOff);
         }
         catch
         {
