@@ -1,6 +1,7 @@
 using Blockboard.Core;
 using Blockboard.Platform;
 using Blockboard.Platform.Desktop;
+using Blockboard.Record;
 using Blockboard.Screens;
 
 namespace Blockboard;
@@ -70,7 +71,7 @@ static class Program
             var directory = DataDirectory.Resolve(options.DataDir);
             var locked = PreferenceStore.Lock(directory);
             // Only the lock can refuse the start before the window shows; the keys are read while it opens.
-            return new Startup(options, directory, Task.Run(() => PreferenceStore.Load(locked)), gameData);
+            return new Startup(options, directory, Task.Run(() => PreferenceStore.Load(locked, StoredKeys.Kinds)), gameData);
         }
         catch (Exception e) when (e is StoreLockedException or DataDirectoryException)
         {

@@ -31,26 +31,31 @@ static class PreferenceFile
     static readonly JsonWriterOptions WriteOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>
-    /// Loads the file, else its backup, else nothing. An unreadable file is renamed aside (never deleted) and a key
-    /// of the wrong type is dropped alone; each is logged. One that cannot even be renamed stays where it is, and
-    /// <c>SavingOff</c> says why nothing may be written over it. Never throws.
+    /// Loads the file, else its backup, else nothing. An unreadable file is renamed aside (never deleted); one that
+    /// cannot even be renamed stays where it is, and <c>SavingOff</c> says why nothing may be written over it. A key
+    /// of the wrong type (for a key in <paramref name="kinds"/>, not of its kind) is dropped alone, and the file as
+    /// read is copied aside first, so the value is not lost with the next write. Each is logged. Never throws.
     /// </summary>
-    public static PreferenceContents Load(string path)
+    public static PreferenceContents Load(string path, IReadOnlyDictionary<string, PreferenceKind> kinds)
     {
-        if (TryLoad(path, out string? liveStuck) is { } live)
+        if (TryLoad(path, kinds, out string? liveStuck) is { } live)
             return live;
         string backup = AtomicFile.BackupPath(path);
         // A backup that cannot be moved is in the way too: the second write would rotate the live file over it.
-        var restored = TryLoad(backup, out string? backupStuck);
+        var restored = TryLoad(backup, kinds, out string? backupStuck);
         if (restored is not null)
             Log.Warning($"Preferences restored from the backup {backup}");
         var (keys, extras, _) = restored ?? ([], [], null);
         return (keys, extras, liveStuck ?? backupStuck);
     }
 
-    /// <summary>Reads a document; throws JsonException or InvalidDataException when it is not a format-1 file.</summary>
-    static PreferenceContents Parse(ReadOnlyMemory<byte> bytes, string source)
+    /// <summary>
+    /// Reads a document; <paramref name="dropped"/> when a key held something that may not be stored under it. Throws
+    /// JsonException or InvalidDataException when it is not a format-1 file.
+    /// </summary>
+    static PreferenceContents Parse(ReadOnlyMemory<byte> bytes, string source, IReadOnlyDictionary<string, PreferenceKind> kinds, out bool dropped)
     {
+        dropped = false;
         if (bytes.Span.StartsWith("\uFEFF"u8))
             bytes = bytes[3..];
         using var document = JsonDocument.Parse(bytes, ReadOptions);
@@ -66,12 +71,14 @@ static class PreferenceFile
         var values = new Dictionary<string, object>();
         foreach (var key in keys.EnumerateObject())
         {
-            if (key.Value.ValueKind == JsonValueKind.String)
-                values[key.Name] = key.Value.GetString()!;
-            else if (key.Value.ValueKind == JsonValueKind.Number && key.Value.TryGetInt32(out int value))
+            PreferenceKind? wanted = kinds.TryGetValue(key.Name, out var kind) ? kind : null;
+            if (Value(key.Value) is { } value && (wanted is null || (wanted == PreferenceKind.Integer) == value is int))
                 values[key.Name] = value;
             else
-                Log.Warning($"{source}: key \"{key.Name}\" holds {Describe(key.Value)}, not a 32-bit integer or a text; dropped it");
+            {
+                Log.Warning($"{source}: key \"{key.Name}\" holds {Describe(key.Value)}, not {Expected(wanted)}; the game goes on without it");
+                dropped = true;
+            }
         }
         var extras = root.EnumerateObject()
             .Where(p => p.Name is not ("format" or "keys"))
@@ -107,6 +114,21 @@ static class PreferenceFile
         }
     }
 
+    /// <summary>A 32-bit integer or a text, the two things a key may hold; null for anything else.</summary>
+    static object? Value(JsonElement element) => element.ValueKind switch
+    {
+        JsonValueKind.String => element.GetString()!,
+        JsonValueKind.Number when element.TryGetInt32(out int number) => number,
+        _ => null,
+    };
+
+    static string Expected(PreferenceKind? kind) => kind switch
+    {
+        PreferenceKind.Integer => "a 32-bit integer",
+        PreferenceKind.Text => "a text",
+        _ => "a 32-bit integer or a text",
+    };
+
     public static byte[] Serialize(IEnumerable<KeyValuePair<string, object>> keys, IReadOnlyList<KeyValuePair<string, JsonElement>> extras)
     {
         var buffer = new ArrayBufferWriter<byte>();
@@ -138,7 +160,7 @@ static class PreferenceFile
     /// The file's contents, or null: when nothing is there, or with <paramref name="stuck"/> set when something is
     /// there that could neither be read nor set aside, which no write may then replace.
     /// </summary>
-    static PreferenceContents? TryLoad(string path, out string? stuck)
+    static PreferenceContents? TryLoad(string path, IReadOnlyDictionary<string, PreferenceKind> kinds, out string? stuck)
     {
         stuck = null;
         var bytes = Read(path, out string? problem);
@@ -146,7 +168,10 @@ static class PreferenceFile
         {
             try
             {
-                return Parse(read, path);
+                var contents = Parse(read, path, kinds, out bool dropped);
+                if (dropped)
+                    KeepCopy(path, read.Span);
+                return contents;
             }
             // InvalidOperationException: bytes that are not UTF-8, or a lone surrogate escape, in a key or a text.
             catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException)
@@ -228,6 +253,24 @@ static class PreferenceFile
         }
     }
 
+    /// <summary>
+    /// Keeps the file as read under a dated name, as a damaged one is kept: the next write leaves out the values that
+    /// were dropped, and a value the player wrote by hand, or a later version stored, must not go with it.
+    /// </summary>
+    static void KeepCopy(string path, ReadOnlySpan<byte> bytes)
+    {
+        string target = AsideName(path);
+        try
+        {
+            AtomicFile.Write(target, bytes);
+            Log.Warning($"{path}: kept the file as read as {target}, with the values the game goes on without");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{path}: could not keep the file as read as {target} ({e.Message}); the next save leaves out the values the game goes on without");
+        }
+    }
+
     /// <summary>A dated name beside <paramref name="path"/> that nothing has yet, for a file set aside.</summary>
     static string AsideName(string path)
     {
@@ -242,11 +285,19 @@ static class PreferenceFile
     static string Describe(JsonElement element) => element.ValueKind switch
     {
         JsonValueKind.Undefined => "missing",
-        JsonValueKind.Number => $"the number {element.GetRawText()}",
-        JsonValueKind.String => $"the text {element.GetRawText()}",
-        JsonValueKind.True or JsonValueKind.False => "a boolean",
+        JsonValueKind.Number => $"the number {Written(element)}",
+        JsonValueKind.String => $"the text {Written(element)}",
+        JsonValueKind.True or JsonValueKind.False => $"the value {Written(element)}",
         JsonValueKind.Null => "null",
         JsonValueKind.Array => "an array",
         _ => "an object",
     };
+
+    /// <summary>A value as the file writes it, cut short: a log line names it, and the file set aside holds it whole.</summary>
+    static string Written(JsonElement element)
+    {
+        const int Longest = 60;
+        string raw = element.GetRawText();
+        return raw.Length <= Longest ? raw : $"{raw[..(Longest - 3)]}...";
+    }
 }

@@ -1,3 +1,5 @@
+using System.Collections.ObjectModel;
+
 namespace Blockboard.Platform;
 
 /// <summary>
@@ -17,10 +19,11 @@ public sealed partial class PreferenceStore : IDisposable
 
     /// <summary>
     /// Creates the directory if needed, locks it for the life of the store and loads prefs.json (falling back to
-    /// its backup, then to no keys; with saving off when an unreadable one cannot be set aside). Throws <see cref="StoreLockedException"/> when another instance holds the
+    /// its backup, then to no keys; with saving off when an unreadable one cannot be set aside). A key named in
+    /// <paramref name="kinds"/> is loaded only when it holds its kind; without, either kind is. Throws <see cref="StoreLockedException"/> when another instance holds the
     /// directory, and IOException or UnauthorizedAccessException when the directory cannot be used at all.
     /// </summary>
-    public static PreferenceStore Open(string directory) => Load(Lock(directory));
+    public static PreferenceStore Open(string directory, IReadOnlyDictionary<string, PreferenceKind>? kinds = null) => Load(Lock(directory), kinds);
 
     /// <summary>
     /// The part of <see cref="Open"/> that refuses a start: the directory made and locked, nothing read yet, so the
@@ -40,13 +43,13 @@ public sealed partial class PreferenceStore : IDisposable
     }
 
     /// <summary>The rest of <see cref="Open"/>: the keys of a locked directory; a failure gives the lock back.</summary>
-    public static PreferenceStore Load(LockedDataDirectory locked)
+    public static PreferenceStore Load(LockedDataDirectory locked, IReadOnlyDictionary<string, PreferenceKind>? kinds = null)
     {
         try
         {
             string path = Path.Combine(locked.Directory, PreferenceFile.FileName);
             AtomicFile.RemoveLeftovers(path);
-            var (keys, extras, savingOff) = PreferenceFile.Load(path);
+            var (keys, extras, savingOff) = PreferenceFile.Load(path, kinds ?? ReadOnlyDictionary<string, PreferenceKind>.Empty);
             return new PreferenceStore(keys, path, locked.Lock, extras, savingOff);
         }
         catch

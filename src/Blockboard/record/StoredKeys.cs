@@ -1,3 +1,5 @@
+using Blockboard.Platform;
+
 namespace Blockboard.Record;
 
 /// <summary>The names under which the player record keeps its values in the preference store.</summary>
@@ -16,4 +18,22 @@ public static class StoredKeys
     public const string TutorialStep = "TutorialStep";
     public const string GameEnd = "GameEnd";
     public const string ShapesOnTiles = "ShapesOnTiles";
+
+    /// <summary>What the record writes under each key; a file holding anything else there is kept aside on loading.</summary>
+    public static readonly IReadOnlyDictionary<string, PreferenceKind> Kinds = new Dictionary<string, PreferenceKind>
+    {
+        [Score] = PreferenceKind.Integer,
+        [HighestScore] = PreferenceKind.Integer,
+        [SoundOn] = PreferenceKind.Text,
+        [Rate] = PreferenceKind.Integer,
+        [Rated] = PreferenceKind.Integer,
+        [LastPlayTime] = PreferenceKind.Text,
+        [GameNumber] = PreferenceKind.Integer,
+        [Board] = PreferenceKind.Text,
+        [PuzzleId] = PreferenceKind.Text,
+        [Revived] = PreferenceKind.Integer,
+        [TutorialStep] = PreferenceKind.Integer,
+        [GameEnd] = PreferenceKind.Integer,
+        [ShapesOnTiles] = PreferenceKind.Integer,
+    };
 }

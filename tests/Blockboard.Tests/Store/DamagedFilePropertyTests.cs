@@ -1,3 +1,4 @@
+using System.Collections.ObjectModel;
 using System.Text;
 using Blockboard.Platform;
 using CsCheck;
@@ -66,12 +67,12 @@ public class DamagedFilePropertyTests
         string path = dir.File(StoreFiles.Live);
         File.WriteAllBytes(path, bytes);
 
-        var (keys, extras, _) = PreferenceFile.Load(path);
+        var (keys, extras, _) = PreferenceFile.Load(path, ReadOnlyDictionary<string, PreferenceKind>.Empty);
         var written = PreferenceFile.Serialize(keys, extras);
 
         File.Delete(AtomicFile.BackupPath(path));
         File.WriteAllBytes(path, written);
-        var (again, _, _) = PreferenceFile.Load(path);
+        var (again, _, _) = PreferenceFile.Load(path, ReadOnlyDictionary<string, PreferenceKind>.Empty);
         Assert.Equal(keys.OrderBy(k => k.Key, StringComparer.Ordinal), again.OrderBy(k => k.Key, StringComparer.Ordinal));
         Assert.True(File.Exists(path), "the file the store wrote itself was set aside as unreadable");
     }

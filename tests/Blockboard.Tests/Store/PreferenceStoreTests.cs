@@ -171,13 +171,14 @@ public class PreferenceStoreTests
     }
 
     [Fact]
-    public void A_key_of_the_wrong_type_is_dropped_alone()
+    public void A_key_of_the_wrong_type_is_dropped_alone_and_the_file_as_read_kept()
     {
         using var dir = new TempDirectory();
         File.WriteAllText(dir.File(StoreFiles.Live), """
             {"format": 1, "keys": {"Score": 7, "Board": "0/1", "List": [1], "Flag": true, "Half": 1.5,
              "Huge": 4294967296, "Nothing": null, "Nested": {"Score": 1}}}
             """);
+        byte[] asRead = File.ReadAllBytes(dir.File(StoreFiles.Live));
         using var log = new LogCapture(dir.Path);
 
         using var store = PreferenceStore.Open(dir.Path);
@@ -187,7 +188,8 @@ public class PreferenceStoreTests
         string[] dropped = ["List", "Flag", "Half", "Huge", "Nothing", "Nested"];
         Assert.All(dropped, key => Assert.False(store.HasKey(key)));
         Assert.All(dropped, key => Assert.Single(log.Lines, line => line.Message.Contains($"\"{key}\"", StringComparison.Ordinal)));
-        Assert.Empty(Directory.GetFiles(dir.Path, "*.corrupt-*"));
+        Assert.Equal(asRead, File.ReadAllBytes(Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.corrupt-*"))));
+        Assert.Equal(asRead, File.ReadAllBytes(dir.File(StoreFiles.Live)));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Collections.ObjectModel;
 using System.Runtime.InteropServices;
 using System.Runtime.Versioning;
 using Blockboard.Platform;
@@ -46,7 +47,7 @@ public class SpecialFileTests
         for (int i = 0; i < 3; i++)
         {
             File.WriteAllText(dir.File(StoreFiles.Live), $"{{broken {i}");
-            PreferenceFile.Load(dir.File(StoreFiles.Live));
+            PreferenceFile.Load(dir.File(StoreFiles.Live), ReadOnlyDictionary<string, PreferenceKind>.Empty);
         }
 
         var kept = Directory.GetFiles(dir.Path, "prefs.json.corrupt-*").Select(File.ReadAllText).Order().ToArray();
