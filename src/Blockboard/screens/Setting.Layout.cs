@@ -8,8 +8,8 @@ public sealed partial class Setting
     static readonly Vector2 PillSize = new(440, 100);
 
     /// <summary>What the quit page says of the game: the first only while the store's writes reach the disk.</summary>
-    const string SavedText = "Your game is saved\nand waits for you.";
-    const string UnsavedText = "Your latest progress\ncould not be saved.";
+    internal const string SavedText = "Your game is saved\nand waits for you.";
+    internal const string UnsavedText = "Your latest progress\ncould not be saved.";
 
     /// <summary>The keyboard's controls, where a player looking for them goes.</summary>
     const string KeysHelp = "Keys: 1 2 3 or Tab pick a piece, the arrows move it,\nEnter or Space places it, Esc puts it back";

@@ -24,7 +24,20 @@ public sealed class PageLayoutTests
         // The font's own widths, as the window measures them: the built-in estimate is only near.
         var rig = new PageRig(measure: FontTextMeasure.Load());
         var root = GameScreen.Build(rig.Engine, GameData.Load());
-        var card = Find(root, path);
+        AssertTextsClear(rig, Find(root, path), path);
+    }
+
+    [Fact]
+    public void TheQuitPageSayingTheGameIsNotSavedFitsItsCardToo()
+    {
+        var rig = new PageRig(measure: FontTextMeasure.Load());
+        var root = GameScreen.Build(rig.Engine, GameData.Load());
+        Setting.instance!.QuitText.Text = Setting.UnsavedText;
+        AssertTextsClear(rig, Find(root, "QuitCard"), "QuitCard");
+    }
+
+    static void AssertTextsClear(PageRig rig, ScreenObject card, string path)
+    {
         var buttons = Descendants(card).Where(o => o.GetComponent<Button>() is not null).Select(b => (b.Name, Rect: InCard(b, card, b.Size))).ToList();
         var labels = Descendants(card).Where(o => o.Visual is LabelVisual { Text.Length: > 0 } && !InsideAButton(o, card)).ToList();
         Assert.NotEmpty(labels);
