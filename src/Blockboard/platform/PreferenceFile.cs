@@ -294,10 +294,5 @@ static class PreferenceFile
     };
 
     /// <summary>A value as the file writes it, cut short: a log line names it, and the file set aside holds it whole.</summary>
-    static string Written(JsonElement element)
-    {
-        const int Longest = 60;
-        string raw = element.GetRawText();
-        return raw.Length <= Longest ? raw : $"{raw[..(Longest - 3)]}...";
-    }
+    static string Written(JsonElement element) => Quoted.Shorten(element.GetRawText());
 }

@@ -22,7 +22,7 @@ public class KeyKindTests
         { StoredKeys.HighestScore, "99999999999", "the number 99999999999, not a 32-bit integer" },
         { StoredKeys.TutorialStep, "true", "the value true, not a 32-bit integer" },
         // A long value is cut short in the log; the copy keeps it whole.
-        { StoredKeys.Score, $"\"{new string('7', 100)}\"", $"the text \"{new string('7', 56)}..., not a 32-bit integer" },
+        { StoredKeys.Score, $"\"{new string('7', 100)}\"", $"the text \"{new string('7', 39)}... (102 characters), not a 32-bit integer" },
     };
 
     [Theory]
