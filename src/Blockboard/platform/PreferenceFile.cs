@@ -76,7 +76,7 @@ static class PreferenceFile
                 values[key.Name] = value;
             else
             {
-                Log.Warning($"{source}: key \"{key.Name}\" holds {Describe(key.Value)}, not {Expected(wanted)}; the game goes on without it");
+                Log.Warning($"{source}: key \"{Quoted.Shorten(key.Name)}\" holds {Describe(key.Value)}, not {Expected(wanted)}; the game goes on without it");
                 dropped = true;
             }
         }

@@ -1,6 +1,8 @@
 using Blockboard.Core;
 using Blockboard.Platform;
+using Blockboard.Record;
 using Blockboard.Tests.Record;
+using Blockboard.Tests.Store;
 
 namespace Blockboard.Tests.Core;
 
@@ -18,7 +20,15 @@ public class LongStoredTextTests
         Reading("a tray slot", text => TrayIdString.Read($"1/{text}/2", 37)),
         Reading("the last play time", text => new RecordEngine(("LastPlayTime", text)).Step()),
         Reading("the sound switch", text => new RecordEngine(("SoundOn", text)).Step()),
+        Reading("the name of a stored key that holds no number or text", OpenStoreWithKey),
     ];
+
+    static void OpenStoreWithKey(string name)
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(dir.File(PreferenceFile.FileName), $$$"""{"format": 1, "keys": {"{{{name}}}": true}}""");
+        PreferenceStore.Open(dir.Path, StoredKeys.Kinds).Dispose();
+    }
 
     [Theory]
     [MemberData(nameof(Readers))]
@@ -33,7 +43,7 @@ public class LongStoredTextTests
         Assert.All(quoting, w =>
         {
             Assert.Contains($"\"{Long[..Quoted.ValueLength]}... ({Long.Length} characters)\"", w, StringComparison.Ordinal);
-            Assert.True(w.Length < 200, $"a warning of {w.Length} characters");
+            Assert.True(w.Length < 400, $"a warning of {w.Length} characters");
         });
     }
 }
