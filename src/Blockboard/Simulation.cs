@@ -40,7 +40,7 @@ static class Simulation
         if (scores.Count > 0)
         {
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{scores.Count} games in {clock.Elapsed.TotalSeconds:F1} s: mean score {scores.Average():F0}, median {Median(scores)}, best {scores.Max()}, mean moves {moves.Average():F0}"));
+                $"{scores.Count} games in {clock.Elapsed.TotalSeconds:F1} s: mean score {scores.Average():F0}, median {Median(scores):0.#}, best {scores.Max()}, mean moves {moves.Average():F0}"));
         }
         return 0;
     }
@@ -82,9 +82,11 @@ static class Simulation
         return bestSlot >= 0;
     }
 
-    static int Median(List<int> values)
+    /// <summary>The middle score, or the mean of the two middle ones when the count is even.</summary>
+    internal static double Median(IReadOnlyCollection<int> values)
     {
         var sorted = values.Order().ToList();
-        return sorted[sorted.Count / 2];
+        var half = sorted.Count / 2;
+        return sorted.Count % 2 == 1 ? sorted[half] : (sorted[half - 1] + (double)sorted[half]) / 2;
     }
 }
