@@ -103,7 +103,7 @@ public static class UiKit
         page.SetActive(false);
     }
 
-    /// <summary>A button animator whose loop is a gentle pulse, running while the animator is enabled.</summary>
+    /// <summary>A button animator whose loop is a gentle pulse of a few beats, each time the animator is enabled.</summary>
     public static Animator ButtonPulse(ScreenObject button, bool enabled = false)
     {
         var animator = button.AddComponent<Animator>();
@@ -112,12 +112,19 @@ public static class UiKit
         return animator;
     }
 
+    const float PulseSeconds = 1.2f;
+
+    // A few beats show the way, then the button rests: a pulse without end would redraw a page left open on a
+    // pause at the display's rate for as long as it stays open.
+    const int PulseBeats = 3;
+
     static IEnumerator Pulse(ScreenObject target)
     {
-        for (var t = 0f; ; t += target.Engine.Time.DeltaTime)
+        for (var t = 0f; t < PulseBeats * PulseSeconds; t += target.Engine.Time.DeltaTime)
         {
-            target.LocalScale = new Vector2(1f + 0.05f * MathF.Sin(t / 1.2f * MathF.Tau));
+            target.LocalScale = new Vector2(1f + 0.05f * MathF.Sin(t / PulseSeconds * MathF.Tau));
             yield return null;
         }
+        target.LocalScale = Vector2.One;
     }
 }
