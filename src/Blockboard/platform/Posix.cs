@@ -56,7 +56,7 @@ static partial class Posix
     /// </summary>
     public static FileStream? OpenRegularFile(string path, out string kind)
     {
-        kind = "a regular file";
+        kind = RegularFile;
         if (!OperatingSystem.IsLinux())
         {
             if (Directory.Exists(path))
@@ -73,13 +73,7 @@ static partial class Posix
             string message = $"Could not open {path}: {Marshal.GetPInvokeErrorMessage(error)}";
             throw error == NoSuchEntry ? new FileNotFoundException(message, path) : new IOException(message);
         }
-        var handle = new SafeFileHandle(fd, ownsHandle: true);
-        uint type = StatType(fd) & TypeMask;
-        kind = DescribeType(type);
-        if (type == RegularType)
-            return new FileStream(handle, FileAccess.Read, bufferSize: 0);
-        handle.Dispose();
-        return null;
+        return StreamIfRegular(fd, FileAccess.Read, out kind);
     }
 
     /// <summary>
@@ -109,11 +103,17 @@ static partial class Posix
                 return null;
             throw new IOException($"Could not open {path}: {Marshal.GetPInvokeErrorMessage(error)}");
         }
+        return StreamIfRegular(fd, FileAccess.ReadWrite, out kind);
+    }
+
+    /// <summary>A stream on the open <paramref name="fd"/> when it is a regular file; otherwise it is closed, and null.</summary>
+    static FileStream? StreamIfRegular(int fd, FileAccess access, out string kind)
+    {
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         uint type = StatType(fd) & TypeMask;
         kind = DescribeType(type);
         if (type == RegularType)
-            return new FileStream(handle, FileAccess.ReadWrite, bufferSize: 0);
+            return new FileStream(handle, access, bufferSize: 0);
         handle.Dispose();
         return null;
     }
