@@ -1,6 +1,7 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using Blockboard.Core;
+using Blockboard.Core.Model;
 
 namespace Blockboard.Bench;
 

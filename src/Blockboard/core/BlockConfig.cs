@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Blockboard.Core.Model;
 using Blockboard.Platform;
 
 namespace Blockboard.Core;

@@ -1,3 +1,5 @@
+using Blockboard.Core.Model;
+
 namespace Blockboard.Core;
 
 /// <summary>The content of one block configuration text: the pieces of one score range.</summary>

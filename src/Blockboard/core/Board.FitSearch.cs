@@ -1,3 +1,4 @@
+using Blockboard.Core.Model;
 using Blockboard.Platform;
 using Blockboard.Record;
 using Blockboard.Screens;

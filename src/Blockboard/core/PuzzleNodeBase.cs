@@ -21,5 +21,5 @@ public sealed class PuzzleNodeBase
     public PieceShape Piece => piece ??= PieceShape.FromCoords(squareCoordList);
 
     /// <summary>Where the shape may go on the game's board, per anchor cell; made on first use, the shape never changes.</summary>
-    public ulong[] PlacementMasks => placementMasks ??= Core.PlacementMasks.Build<ulong>(BoardShape.Classic, Piece);
+    public ulong[] PlacementMasks => placementMasks ??= Model.PlacementMasks.Build<ulong>(BoardShape.Classic, Piece);
 }

@@ -1,4 +1,5 @@
 using Blockboard.Core;
+using Blockboard.Core.Model;
 
 namespace Blockboard.Screens;
 

@@ -1,4 +1,5 @@
 using Blockboard.Core;
+using Blockboard.Core.Model;
 using Blockboard.Platform;
 using Blockboard.Screens;
 using Blockboard.Tests.Services;

@@ -1,4 +1,4 @@
-namespace Blockboard.Core;
+namespace Blockboard.Core.Model;
 
 /// <summary>One configured piece of one score range: its id and its relative chance within the range.</summary>
 public sealed record BlockData

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Blockboard.Core.Model;
 
-namespace Blockboard.Core;
+namespace Blockboard.Core.Model;
 
 /// <summary>
 /// Where a piece may go, made once per shape and board: entry i is the mask of the cells the piece covers with its

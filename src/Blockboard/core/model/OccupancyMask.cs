@@ -1,7 +1,6 @@
 using System.Numerics;
-using Blockboard.Core.Model;
 
-namespace Blockboard.Core;
+namespace Blockboard.Core.Model;
 
 /// <summary>
 /// The board's occupancy as one word: bit p is cell position p. Line tests are a few ands per line instead of a

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Blockboard.Core;
+namespace Blockboard.Core.Model;
 
 /// <summary>
 /// A score range of the block configuration, from its key: "lo-hi" holds lo to hi - 1, "lo+" (or a bare "lo") holds

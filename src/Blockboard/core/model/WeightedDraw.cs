@@ -1,4 +1,4 @@
-namespace Blockboard.Core;
+namespace Blockboard.Core.Model;
 
 /// <summary>Drawing a piece id by weight from the records of one score range.</summary>
 public static class WeightedDraw

@@ -1,6 +1,5 @@
-using Blockboard.Core.Model;
 
-namespace Blockboard.Core;
+namespace Blockboard.Core.Model;
 
 /// <summary>Where a piece can go on the board, from occupancy and the piece's shape alone (no screen positions).</summary>
 public static class FitSearch
