@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Blockboard.Core;
+using Blockboard.Core.Model;
 using Blockboard.Platform;
 using Blockboard.Screens;
 

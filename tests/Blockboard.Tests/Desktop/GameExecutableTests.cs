@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Blockboard.Core;
+using Blockboard.Core.Model;
 using Blockboard.Platform;
 using Blockboard.Platform.Desktop;
 using Blockboard.Screens;

@@ -1,4 +1,4 @@
-namespace Blockboard.Core;
+namespace Blockboard.Core.Model;
 
 /// <summary>The colour of a square; the value is what the saved board stores per cell.</summary>
 public enum CellImage

@@ -1,0 +1,43 @@
+namespace Blockboard.Core.Model;
+
+public sealed partial class Game
+{
+    /// <summary>
+    /// The game as it is saved: an ended game (over, not one whose revive is still on offer) keeps no board and no
+    /// tray. Taken when the game has settled; a move still sliding in counts as placed.
+    /// </summary>
+    public SavedGame Saved()
+    {
+        var over = Phase == GamePhase.Over;
+        var ids = new int[SlotCount];
+        for (var slot = 0; slot < SlotCount; slot++)
+            ids[slot] = over || tray[slot] is not { } piece ? -1 : piece.Id;
+        return new SavedGame(Score, Best, over ? new int?[Shape.CellCount] : [.. colours], ids, over, Revived, TutorialStep);
+    }
+
+    /// <summary>
+    /// Goes on from a saved game with deals from <paramref name="seed"/>: its board and score (an ended game starts
+    /// afresh at 0, unless squares under the flag show a game that went on after it), its tray (a fresh deal where it
+    /// kept none) or the tutorial step's board, then the end check a start always makes.
+    /// </summary>
+    public void Restore(SavedGame saved, int seed)
+    {
+        StartOver(seed);
+        Record = new GameRecord(seed, saved);
+        TutorialStep = saved.TutorialStep;
+        Revived = saved.Revived;
+        var squares = false;
+        for (var p = 0; p < Shape.CellCount && p < saved.Board.Count; p++)
+        {
+            Put(p, saved.Board[p]);
+            squares |= saved.Board[p] is not null;
+        }
+        Score = saved.GameEnd && !squares ? 0 : saved.Score;
+        Best = Math.Max(saved.Best, Score);
+        if (!TutorialFinished)
+            SetUpStep();
+        else
+            Choose(false, 1, saved.Tray.Any(id => id >= 0) ? saved.Tray : null);
+        CheckEnd();
+    }
+}
