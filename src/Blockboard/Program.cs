@@ -89,7 +89,7 @@ static class Program
         if (Loaded(start.Loading, out var problem) is not { } store)
             return Fail(problem);
         using (store)
-            return start.GameData.GetAwaiter().GetResult() is { } failure ? Fail(failure) : Simulation.Run(games, start.Options.Seed, Console.Out, signals);
+            return start.GameData.GetAwaiter().GetResult() is { } failure ? Fail(failure) : Simulation.Run(games, start.Options.Seed, start.Options.Jobs ?? Environment.ProcessorCount, Console.Out, signals);
     }
 
     /// <summary>The window, open and hidden; null with the reason when none can be opened.</summary>

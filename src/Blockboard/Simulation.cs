@@ -1,85 +1,83 @@
 using System.Diagnostics;
 using System.Globalization;
 using Blockboard.Core;
+using Blockboard.Core.Model;
 using Blockboard.Platform;
-using Blockboard.Screens;
 
 namespace Blockboard;
 
 /// <summary>
-/// Plays whole games on the headless host with a simple greedy player, for tuning the block configuration:
-/// each move places the piece that clears the most lines (else the first that fits) on its best place, through
-/// the tray's one entry for a move, as the keys do.
+/// Plays whole games on the model alone with a simple greedy player, for tuning the block configuration: each move
+/// places the piece that clears the most lines (else the first that fits) on its best place, settling after it, and
+/// declines the revive (no video plays here). Game g plays from seed + g, so a run prints the same whatever the
+/// number of jobs.
 /// </summary>
 static class Simulation
 {
     const int MoveLimit = 2000;
 
-    /// <summary>Plays the games; a stop signal ends the run after the game being played.</summary>
-    public static int Run(int games, int? seed, TextWriter output, StopSignals? signals = null)
+    public readonly record struct Played(int Score, int Moves);
+
+    /// <summary>Plays the games on <paramref name="jobs"/> threads; a stop signal ends the run after the games being played.</summary>
+    public static int Run(int games, int? seed, int jobs, TextWriter output, StopSignals? signals = null)
     {
         var clock = Stopwatch.StartNew();
-        var scores = new List<int>();
-        var moves = new List<int>();
-        for (var g = 0; g < games && signals is not { Requested: true }; g++)
+        var pieces = GameData.Load().Pieces;
+        var first = seed ?? Random.Shared.Next();
+        var results = new Played?[games];
+        Parallel.For(0, games, new ParallelOptions { MaxDegreeOfParallelism = jobs }, (g, loop) =>
         {
-            var engine = new Engine(new EngineSetup { Seed = seed is { } s ? s + g : null });
-            engine.Services.Set(new GameOptions { NoAds = true });
-            var store = engine.Store;
-            store.SetInt("TutorialStep", 4);
-            GameScreens.Register(engine);
-            engine.OpenScreen(GameScreen.Name);
-            var host = new HeadlessHost(engine);
-            host.Frame();
-            var played = PlayOneGame(host);
-            scores.Add(UserRecordScore());
-            moves.Add(played);
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game {g + 1}: score {scores[^1]}, moves {played}"));
-            engine.Quit();
+            if (signals is { Requested: true })
+                loop.Stop();
+            else
+                results[g] = PlayOneGame(pieces, unchecked(first + g));
+        });
+        var played = new List<Played>(games);
+        for (var g = 0; g < games && results[g] is { } result; g++)
+        {
+            played.Add(result);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game {g + 1}: score {result.Score}, moves {result.Moves}"));
         }
-        if (scores.Count > 0)
+        if (played.Count > 0)
         {
+            var scores = played.ConvertAll(p => p.Score);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{scores.Count} games in {clock.Elapsed.TotalSeconds:F1} s: mean score {scores.Average():F0}, median {Median(scores):0.#}, best {scores.Max()}, mean moves {moves.Average():F0}"));
+                $"{played.Count} games in {clock.Elapsed.TotalSeconds:F1} s on {jobs} jobs: mean score {scores.Average():F0}, median {Median(scores):0.#}, best {scores.Max()}, mean moves {played.Average(p => p.Moves):F0}"));
         }
         return 0;
     }
 
-    static int UserRecordScore() => Record.UserManager.instance?.GetScore() ?? 0;
-
-    static int PlayOneGame(HeadlessHost host)
+    /// <summary>One game from a fresh board, played until it is over or the move limit is reached.</summary>
+    public static Played PlayOneGame(PieceSet pieces, int seed)
     {
+        var game = new Game(pieces, seed);
+        game.NewGame(seed);
         var count = 0;
-        for (; count < MoveLimit; count++)
+        for (; count < MoveLimit && game.Phase == GamePhase.Playing; count++)
         {
-            // The end flag is only the last check's answer (a forced deal is not checked), so the player looks for itself.
-            if (!TryBestMove(Board.instance!, PuzzleNodeBuilder.instance!, out var slot, out var cell))
+            if (BestMove(game) is not var (slot, anchor))
                 break;
-            PuzzleNodeBuilder.instance!.TryPlace(slot, cell);
-            // Long enough for the move to settle (the tray goes on 0.1 s after a drop); its effects may still run.
-            host.Advance(0.15f);
+            game.TryMove(slot, anchor);
+            if (game.Settle() is { Phase: GamePhase.ReviveOffered })
+                game.DeclineRevive();
         }
-        return count;
+        return new Played(game.Score, count);
     }
 
-    static bool TryBestMove(Board board, PuzzleNodeBuilder tray, out int bestSlot, out int bestCell)
+    /// <summary>The move that clears the most lines, the first such in slot and cell order; null when nothing fits.</summary>
+    static (int Slot, int Anchor)? BestMove(Game game)
     {
-        (bestSlot, bestCell) = (-1, -1);
+        (int Slot, int Anchor)? best = null;
         var bestLines = -1;
-        for (var slot = 0; slot < tray.nowBlockList.Count; slot++)
+        for (var slot = 0; slot < Game.SlotCount; slot++)
         {
-            if (PuzzleNodeBuilder.HolderOf(tray.nowBlockList[slot]) is not { CanLift: true } holder)
-                continue;
-            var node = holder.puzzleNode;
-            for (var anchor = 0; anchor < board.Shape.CellCount; anchor++)
+            for (var anchor = 0; anchor < game.Shape.CellCount; anchor++)
             {
-                if (board.Plan(node, anchor) is not { Lines: var lines })
-                    continue;
-                if (lines > bestLines)
-                    (bestLines, bestSlot, bestCell) = (lines, slot, anchor);
+                if (game.Plan(slot, anchor) is { Lines: var lines } && lines > bestLines)
+                    (bestLines, best) = (lines, (slot, anchor));
             }
         }
-        return bestSlot >= 0;
+        return best;
     }
 
     /// <summary>The middle score, or the mean of the two middle ones when the count is even.</summary>

@@ -10,7 +10,7 @@ namespace Blockboard.Platform;
 public static class CommandLine
 {
     public const string Usage =
-        "usage: blockboard [--data-dir DIR] [--seed N] [--fps] [--no-ads] [--verbose] [--simulate GAMES] [--screenshot PATH --frames N] [--help] [--version]";
+        "usage: blockboard [--data-dir DIR] [--seed N] [--fps] [--no-ads] [--verbose] [--simulate GAMES [--jobs J]] [--screenshot PATH --frames N] [--help] [--version]";
 
     public const int ExitOk = 0;
     public const int ExitUsage = 2;
@@ -45,13 +45,14 @@ public static class CommandLine
         var noAds = Switch("--no-ads", "Turn the stand-in advertisements off, as on a device without ads.");
         var verbose = Switch("--verbose", "Also log debug lines.");
         var simulate = Number("--simulate", "GAMES", 1, "Play GAMES games headless with a greedy player, print the scores and exit.");
+        var jobs = Number("--jobs", "J", 1, "Play the --simulate games on J threads (default: one per core); the results are the same for any J.");
         var screenshot = Text("--screenshot", "PATH", "Save the window as a PNG to PATH after the last frame (needs --frames).");
         var frames = Number("--frames", "N", 1, "Run N frames, then quit.");
         var root = new RootCommand("Blockboard: a block-placement puzzle on an 8 by 8 board.")
         {
             HelpName = "blockboard",
         };
-        foreach (Option option in (Option[])[dataDir, seed, fps, noAds, verbose, simulate, screenshot, frames])
+        foreach (Option option in (Option[])[dataDir, seed, fps, noAds, verbose, simulate, jobs, screenshot, frames])
             root.Options.Add(option);
         foreach (var help in root.Options.OfType<HelpOption>())
         {
@@ -65,6 +66,8 @@ public static class CommandLine
                 result.AddError("option --screenshot needs --frames");
             if (Given(simulate) && (Given(screenshot) || Given(frames)))
                 result.AddError("option --simulate runs without a window and cannot be combined with --screenshot or --frames");
+            if (Given(jobs) && !Given(simulate))
+                result.AddError("option --jobs needs --simulate");
         });
 
         var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
@@ -90,6 +93,7 @@ public static class CommandLine
             NoAds = parsed.GetValue(noAds),
             Verbose = parsed.GetValue(verbose),
             SimulateGames = parsed.GetValue(simulate),
+            Jobs = parsed.GetValue(jobs),
             ScreenshotPath = parsed.GetValue(screenshot),
             Frames = parsed.GetValue(frames),
         };

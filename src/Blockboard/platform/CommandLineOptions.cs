@@ -20,6 +20,9 @@ public sealed record CommandLineOptions
     /// <summary>Plays this many games headless (no window) and prints figures for tuning, then exits.</summary>
     public int? SimulateGames { get; init; }
 
+    /// <summary>Threads the simulated games are played on; null for one per core.</summary>
+    public int? Jobs { get; init; }
+
     /// <summary>Writes the last frame drawn to this PNG; needs <see cref="Frames"/>.</summary>
     public string? ScreenshotPath { get; init; }
 

@@ -51,7 +51,7 @@ public sealed partial class Game
     /// <summary>Clearing moves in a row; a move that clears nothing ends it. It carries into the next game.</summary>
     public int Run { get; private set; }
 
-    public int TutorialStep { get; private set; } = 1;
+    public int TutorialStep { get; private set; } = LastTutorialStep + 1;
 
     public bool Revived { get; private set; }
 
