@@ -13,10 +13,19 @@ public sealed class BlockGenerator : Behaviour
 
     OrderedDictionary<string, List<BlockData>> configured = [];
 
+    PieceSet? pieces;
+
     protected internal override void Awake() => Engine.Shared.RegisterOrDestroy(this);
 
-    /// <summary>Hands over the configuration read (and checked) while the screen was loading.</summary>
-    public void Configure(OrderedDictionary<string, List<BlockData>> config) => configured = config;
+    /// <summary>Hands over the data read (and checked) while the screen was loading.</summary>
+    public void Configure(GameData data)
+    {
+        configured = data.Config;
+        pieces = data.Pieces.WithRanges(score => GetUserCurBlockConfig(score));
+    }
+
+    /// <summary>The shapes, with the ranges of <see cref="dict"/> as it is at each draw.</summary>
+    public PieceSet Pieces => pieces ?? throw new InvalidOperationException("The block generator was never configured.");
 
     protected internal override void Start()
     {

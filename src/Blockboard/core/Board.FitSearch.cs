@@ -12,48 +12,33 @@ public sealed partial class Board
     public List<List<int>> GetPossiblePositionList(PuzzleNode node) =>
         FitSearch.GetPossiblePositionList(occupancy, node.PlacementMasks, node.Piece);
 
-    /// <summary>Whether the shape fits anywhere on the board as it is now; allocates nothing.</summary>
-    public bool FitsAnywhere(PuzzleNodeBase shape) => shape.squareCoordList.Count == 1 || PlacementMasks.FitsAnywhere(occupancy, shape.PlacementMasks);
-
     /// <summary>
-    /// A piece that fits nowhere is greyed so it cannot be lifted; one square always fits. The grey fades only
-    /// when the piece's state changes: a check after every move must not restart them.
+    /// A piece that fits nowhere is greyed so it cannot be lifted; the game answers, square by square, a single
+    /// square included. The grey fades only when the answer changes: a check after every move must not restart it.
     /// </summary>
     public bool CanPlacePuzzle(PuzzleNode node)
     {
-        if (node.squareList.Count == 1)
-            return true;
-        var fits = PlacementMasks.FitsAnywhere(occupancy, node.PlacementMasks);
+        var fits = Game.Fits(node.Slot);
         if (node.canPlace != fits)
             node.SetGrey(!fits);
         return fits;
     }
 
     /// <summary>
-    /// True when pieces are left in the tray and none of them fits. An empty tray (between tutorial steps, or
-    /// waiting for its deal) is no lost game; a piece already placed is not in the tray.
+    /// Shows, on the pieces still in the tray, what fits and what does not, and asks the game for its end check
+    /// (which waits for moves still settling). An ended game stores the highest score.
     /// </summary>
     public bool CheckGameEnd(IReadOnlyList<ScreenObject?> holders)
     {
-        int count = 0, unfit = 0;
         for (var i = 0; i < holders.Count; i++)
         {
-            if (PuzzleNodeBuilder.HolderOf(holders[i]) is not { } parent || parent.puzzleNode.squareList.Count == 0)
-                continue;
-            count++;
-            if (!CanPlacePuzzle(parent.puzzleNode))
-                unfit++;
+            if (PuzzleNodeBuilder.HolderOf(holders[i]) is { } parent && parent.puzzleNode.squareList.Count > 0)
+                CanPlacePuzzle(parent.puzzleNode);
         }
-        return SetGameEnd(count > 0 && count == unfit);
-    }
-
-    /// <summary>Records the answer of an end-of-game check; an ended game stores the highest score.</summary>
-    public bool SetGameEnd(bool ended)
-    {
-        gameEnd = ended;
-        if (ended)
+        Game.CheckEnd();
+        if (Game.Ended)
             UserManager.instance?.SaveHighestScore();
-        return ended;
+        return Game.Ended;
     }
 
     public void CheckPossiblePositionList(PuzzleNode node)

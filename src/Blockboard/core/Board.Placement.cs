@@ -19,17 +19,17 @@ public sealed partial class Board
         ShowHint(cellhintList, 0, false);
         puzzleNode.CloseClearImage();
         AudioManager.instance?.PlaySound("BlockPlace");
-        var plan = canPlacePuzzle ? LandingPlan(puzzleNode) : null;
-        var cells = plan is { } landing ? Shape.Cells(puzzleNode.Piece, landing.Anchor) : null;
+        var anchor = canPlacePuzzle ? LandingAnchor(puzzleNode) : -1;
+        var result = anchor >= 0 ? Game.TryMove(puzzleNode.Slot, anchor) : null;
+        var cells = result is not null ? Shape.Cells(puzzleNode.Piece, anchor) : null;
         // A refused drop puts back the colours the preview lent to the lines it would have completed.
         ClearPreShow(cells is null);
         canPlacePuzzle = false;
-        if (cells is null || plan is not { } placed)
+        if (cells is null || result is not { } placed)
             return;
-        var result = Result(placed);
         var user = UserManager.instance;
         user?.BeginMove();
-        Score(user, result.SquarePoints);
+        Score(user, placed.SquarePoints);
         var layers = new List<ScreenObject>();
         for (var k = 0; k < puzzleNode.squareList.Count; k++)
         {
@@ -43,7 +43,7 @@ public sealed partial class Board
             square.GetComponent<PuzzleSquare>()?.HideAllEdges();
             Engine.Tweens.MoveLocal(square, Vector2.Zero, placePuzzleSpeed);
         }
-        var move = new PendingMove(layers, result, Mode, tempPosition);
+        var move = new PendingMove(layers, placed, Mode, tempPosition);
         pendingMoves.Add(move);
         GameScope.RunStep(this, ClearCanvas(move));
         puzzleNode.squareList.Clear();
@@ -52,37 +52,13 @@ public sealed partial class Board
         tutorialFinger.SetActive(false);
     }
 
-    /// <summary>The plan of the piece with its anchor square where it is now, checked against the board again; null where it does not fit.</summary>
-    MovePlan? LandingPlan(PuzzleNode puzzleNode)
-    {
-        if (puzzleNode.squareList.Count == 0 || puzzleNode.squareList.Count != puzzleNode.Piece.Count)
-            return null;
-        var anchor = GetCellindex(puzzleNode.squareList[0].Position);
-        return anchor == 0 ? null : MovePlan.Make(Shape, occupancy, puzzleNode.PlacementMasks, anchor - 1);
-    }
-
     /// <summary>
-    /// What <paramref name="plan"/> does as the next move: the moves still sliding in settle first, so their run
-    /// comes before it and the lines they complete are theirs.
+    /// The cell the last preview landed the piece's first square on, where it showed the piece fitting; -1 where it
+    /// did not. The preview worked the cell out from the pointer once; the drop does not do it again.
     /// </summary>
-    MoveResult Result(MovePlan plan)
-    {
-        var (rows, columns) = ClaimedLines();
-        var run = pendingMoves.Count > 0 ? pendingMoves[^1].Result.Run : continueClearNumber;
-        return MoveResult.Of(plan, Mode, run, rows, columns);
-    }
-
-    /// <summary>The rows and columns (bits) that moves still sliding in will clear.</summary>
-    (int Rows, int Columns) ClaimedLines()
-    {
-        var (rows, columns) = (0, 0);
-        foreach (var pending in pendingMoves)
-        {
-            rows |= pending.Result.ClearedRows;
-            columns |= pending.Result.ClearedColumns;
-        }
-        return (rows, columns);
-    }
+    int LandingAnchor(PuzzleNode puzzleNode) =>
+        shownKey is { } key && ReferenceEquals(key.Node, puzzleNode) && key.Cell > 0 && shownCells != 0
+        && puzzleNode.squareList.Count == puzzleNode.Piece.Count ? key.Cell - 1 : -1;
 
     IEnumerator ClearCanvas(PendingMove move)
     {
@@ -97,10 +73,18 @@ public sealed partial class Board
             FinishMove(move);
     }
 
+    /// <summary>Moves arrive in the order they were put down: a later one settles the ones before it first.</summary>
     void FinishMove(PendingMove move)
     {
-        if (!pendingMoves.Remove(move))
-            return;
+        while (pendingMoves.Contains(move))
+            FinishOldestMove();
+    }
+
+    void FinishOldestMove()
+    {
+        var move = pendingMoves[0];
+        pendingMoves.RemoveAt(0);
+        Game.ClearNext();
         // What the move shows is queued as one batch, in a fixed order, whatever order it is asked for in.
         EffectQueue.Hold();
         try
@@ -131,7 +115,6 @@ public sealed partial class Board
         var n = result.Lines;
         var user = UserManager.instance;
         var tutorial = move.Mode.IsTutorial;
-        continueClearNumber = result.Run;
         if (n == 0)
         {
             MoveEffects.Queue(this, move.DropPosition, 0, 0, false, result.Points);
@@ -142,9 +125,9 @@ public sealed partial class Board
             }
             return;
         }
-        AudioManager.instance?.PlaySound("LineBreak" + continueClearNumber);
+        AudioManager.instance?.PlaySound("LineBreak" + result.Run);
         Score(user, result.LinePoints);
-        MoveEffects.Queue(this, move.DropPosition, n, continueClearNumber, AllClear(), result.Points);
+        MoveEffects.Queue(this, move.DropPosition, n, result.Run, AllClear(), result.Points);
         if (n >= startShowTextNumber)
             AudioManager.instance?.PlaySound("WinEffect" + n);
         if (user is not null)

@@ -74,7 +74,7 @@ public sealed partial class Board
         canPlacePuzzle = true;
         // The lines the drop would clear itself: one that a move still sliding in completed clears as that move's,
         // in its colours.
-        var (claimedRows, claimedColumns) = ClaimedLines();
+        var (claimedRows, claimedColumns) = Game.ClaimedLines();
         var (rows, cols) = plan.OwnLines(claimedRows, claimedColumns);
         ShowPieceClear(puzzleNode, rows != 0 || cols != 0);
         if (rows == 0 && cols == 0)

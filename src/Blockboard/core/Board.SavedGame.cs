@@ -9,24 +9,19 @@ namespace Blockboard.Core;
 
 public sealed partial class Board
 {
-    /// <summary>Writes the board string; an ended game is saved as an empty board with the game-end flag.</summary>
+    /// <summary>Writes the board string and the game-end flag as the game says: an ended game is saved as an empty board.</summary>
     public void SaveBoard()
     {
         // The tutorial's boards are its own: only the ordinary game is saved.
         if (!IsSharedInstance || UserManager.instance is not { } user || Mode.IsTutorial)
             return;
+        var saved = Game.Saved();
         // The colours stay on the stack: only the text is kept.
-        Span<int?> colours = stackalloc int?[gameEnd ? Shape.CellCount : nodeList.Count];
-        if (gameEnd)
-        {
-            user.SetGamEnd(1);
-        }
-        else
-        {
-            for (var p = 0; p < colours.Length; p++)
-                colours[p] = SquareOn(p)?.GetRandomImageIndex();
-        }
+        Span<int?> colours = stackalloc int?[saved.Board.Count];
+        for (var p = 0; p < colours.Length; p++)
+            colours[p] = saved.Board[p];
         user.SaveBoard(BoardString.Write(colours));
+        user.SetGamEnd(saved.GameEnd ? 1 : 0);
     }
 
     /// <summary>
@@ -45,29 +40,25 @@ public sealed partial class Board
         });
     }
 
-    /// <summary>Rebuilds the saved board; a damaged field is skipped by the reader, never fatal.</summary>
+    /// <summary>Shows the board the game restored, and brings the record's score and flag to what the game made of them.</summary>
     public void ShowLastBoard()
     {
         if (UserManager.instance is not { } user)
             return;
-        var colours = BoardString.Read(user.GetBoard(), nodeList.Count, Palette.Tiles.Length);
-        for (var p = 0; p < colours.Length; p++)
+        for (var p = 0; p < nodeList.Count; p++)
         {
-            if (colours[p] is not { } colour)
+            if (Game.ColourAt(p) is not { } colour || nodeList[p] is not null)
                 continue;
             comefromLastGame = true;
             GameScene.instance?.SetShowHighScoreAnim(true);
             PutSquare(p, colour);
         }
         WarnOfFullLines(OccupancyMask.FullRows(occupancy, Shape), OccupancyMask.FullColumns(occupancy, Shape));
+        // An ended game starts afresh at 0 (squares under the flag mean a game that went on after it: its score stays).
         if (user.GamEnd())
-        {
             user.SetGamEnd(0);
-            // An ended game is saved with an empty board. Squares under the flag mean a game that went on after
-            // it (a flag older builds left standing): its score is the player's and stays.
-            if (!comefromLastGame)
-                user.SetScore(0);
-        }
+        if (user.GetScore() != Game.Score)
+            user.SetScore(Game.Score);
     }
 
     public bool ComefromLastGame() => comefromLastGame;

@@ -26,11 +26,12 @@ public sealed partial class Board
         tutorialMask.SetActive(true);
         var tray = PuzzleNodeBuilder.instance;
         var step = Mode.Step;
+        // The game sets up the step (its squares and its one piece) or, past the last, the ordinary game's tray.
+        Game.StartTutorialStep();
         if (step is not null)
         {
             ForceSetBoard([.. step.Board], [.. step.Hint], step.BoardColour);
             tutPuzzleColor = step.PieceColour;
-            tray?.SetSavedPuzzleIdList(["-1", step.PieceId.ToString(CultureInfo.InvariantCulture), "-1"]);
         }
         // What each step shows around its board: the masks, the hand and its glowing target.
         switch (step?.Number)
@@ -55,12 +56,12 @@ public sealed partial class Board
                 AnalyticsCtrl.instance?.putEvent("event_complete_guide");
                 AnalyticsCtrl.instance?.putEvent("event_enter_board");
                 if (generateBlocks)
-                    tray?.BuildRandomBlock(false, 1, false);
+                    tray?.BuildStartBlock();
                 return;
         }
         if (!generateBlocks)
             return;
-        tray?.BuildRandomBlock(false, 1, false);
+        tray?.BuildStartBlock();
         if (step?.Target is { } target)
             AimTutorialFinger(target);
     }
@@ -80,11 +81,15 @@ public sealed partial class Board
         }
     }
 
-    /// <summary>Puts squares of one colour on the given cells; the board is not emptied first.</summary>
+    /// <summary>Puts squares of one colour on the given cells; the board is not emptied first, and a cell already shown stays.</summary>
     public void ForceSetBoard(List<int> initalCellLists, List<int> canPlaceList, int boardColor)
     {
         foreach (var p in initalCellLists)
-            PutSquare(p, boardColor);
+        {
+            if (nodeList[p] is null)
+                PutSquare(p, boardColor);
+        }
+        Game.Fill(initalCellLists, boardColor);
     }
 
     public void showTutorialHint(int index, bool show)

@@ -48,9 +48,22 @@ public sealed partial class Board : Behaviour
     public List<ScreenObject> prePreShowCellList = [];
     public List<(ScreenObject square, int colour)> cellChangeColorList = [];
     public List<int> cellhintList = [];
-    public int continueClearNumber;
-    public bool gameEnd;
     public bool comefromLastGame;
+
+    /// <summary>Clearing moves in a row, as the game counts them.</summary>
+    public int continueClearNumber
+    {
+        get => Game.Run;
+        internal set => Game.Run = value;
+    }
+
+    /// <summary>The game has run out of moves (its revive offer is open, or it is over): the game decides it.</summary>
+    public bool gameEnd => Game.Ended;
+
+    /// <summary>The game in play; the board is its view.</summary>
+    public Game Game => game ??= (GameScope.instance ?? throw new InvalidOperationException("The board needs the game scope, and there is none.")).Game;
+
+    Game? game;
 
     readonly List<PendingMove> pendingMoves = [];
 
@@ -92,7 +105,6 @@ public sealed partial class Board : Behaviour
         SetCellInfo();
         curEffectList = [];
         cellhintList = [];
-        gameEnd = false;
         PuzzlePool.SetActive(true);
     }
 
@@ -168,6 +180,7 @@ public sealed partial class Board : Behaviour
             square.Destroy();
             SetNode(p, null);
         }
+        Game.Fill(Enumerable.Range(0, nodeList.Count), null);
     }
 
     /// <summary>
@@ -176,17 +189,20 @@ public sealed partial class Board : Behaviour
     /// </summary>
     public void ResetBoard()
     {
-        GameScope.instance?.Renew();
+        var scope = GameScope.instance ?? throw new InvalidOperationException("A new game needs the game scope, and there is none.");
+        scope.Renew();
         ClearEffects();
         ResetNodeList();
         var user = UserManager.instance;
+        // The score reached is the player's best whichever way the game is left.
+        user?.SaveHighestScore();
+        Game.NewGame(scope.NextSeed());
         user?.SetScore(0);
-        user?.SetHighestScore(user.ResetHighestScore());
         if (PuzzleNodeBuilder.instance is { } tray)
         {
             tray.ForgetGame();
-            tray.roundAfterAd = 1;
-            tray.BuildRandomBlock(false, 1, false);
+            tray.ResetAfterAd();
+            tray.BuildStartBlock();
         }
         user?.AddUserGameNumber(1);
         GameScene.instance?.SetShowHighScoreAnim(false);
@@ -196,7 +212,6 @@ public sealed partial class Board : Behaviour
             cell.GetComponent<PuzzleCell>()?.ShowGrey(false);
         GameScene.instance?.ShowStartAnimation();
         GameScene.instance?.SetNewHighScoreEffect(false);
-        gameEnd = false;
         user?.SetRevived(false);
         // An ended game's flag must not outlive it: the next start would zero the new game's score.
         user?.SetGamEnd(0);

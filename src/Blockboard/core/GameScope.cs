@@ -1,20 +1,29 @@
 using System.Collections;
+using Blockboard.Core.Model;
 using Blockboard.Platform;
+using Blockboard.Record;
 
 namespace Blockboard.Core;
 
 /// <summary>
-/// The lifetime of the game in play. Every timed step a game schedules (the slide and clear, the settle after a
-/// drop, the wait before the revive offer, the grey-out, the badges, the start and revive animations) runs here,
-/// so a new game ends them all in one call and nothing of the game before can reach it.
+/// The game in play: its model, and the lifetime of what the screen plays of it. Every timed step a game schedules
+/// (the slide and clear, the settle after a drop, the wait before the revive offer, the grey-out, the badges, the
+/// start and revive animations) runs here, so a new game ends them all in one call and nothing of the game before
+/// can reach it.
 /// </summary>
 public sealed class GameScope : Behaviour
 {
     public static GameScope? instance => Engine.Instance<GameScope>();
 
+    Game? game;
+
+    /// <summary>The game, restored from the player record the first time anything asks for it.</summary>
+    public Game Game => game ??= Restored();
+
     /// <summary>
-    /// From the move after which nothing fits until the revive is granted or the game-over page is up: the
-    /// settings page stays shut and no piece lifts.
+    /// The screen plays the end of the game: from the settle that found it stuck until the revive is granted or the
+    /// game-over page is up the settings page stays shut and no piece lifts. The model decided the end; this is
+    /// only how far the screen has got with it.
     /// </summary>
     public bool Ending { get; private set; }
 
@@ -32,6 +41,18 @@ public sealed class GameScope : Behaviour
     {
         StopAllSequences();
         Ending = false;
+    }
+
+    /// <summary>A new seed for the deals of a game, from the engine's one random source.</summary>
+    public int NextSeed() => Engine.Random.Next();
+
+    Game Restored()
+    {
+        var pieces = Engine.Shared.Get<BlockGenerator>()?.Pieces ?? GameData.Load().Pieces;
+        var restored = new Game(pieces, 0);
+        var user = Engine.Shared.Get<UserManager>() ?? throw new InvalidOperationException("The game needs the player record, and there is none.");
+        restored.Restore(SavedGames.Read(user, pieces), NextSeed());
+        return restored;
     }
 
     /// <summary>

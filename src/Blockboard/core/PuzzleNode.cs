@@ -13,6 +13,9 @@ public sealed class PuzzleNode
     public bool canPlace = true;
     public ScreenObject? parentNode;
 
+    /// <summary>The tray slot the piece was dealt into: the game knows the piece by it.</summary>
+    public int Slot { get; set; } = -1;
+
     static readonly PieceShape NoSquares = PieceShape.FromCoords([]);
 
     /// <summary>The shape's squares as rows and columns; a record without a shape has none.</summary>

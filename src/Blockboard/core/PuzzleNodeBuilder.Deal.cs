@@ -9,23 +9,34 @@ namespace Blockboard.Core;
 
 public sealed partial class PuzzleNodeBuilder
 {
-    public void BuildStartBlock()
-    {
-        savedPuzzleIdList = TrayIdString.Read(UserManager.instance?.GetPuzzleId() ?? TrayIdString.Empty, blockBaseList.Count);
-        BuildRandomBlock(false, 1, false);
-    }
+    /// <summary>The tray the game restored: its saved pieces, or a fresh deal where none was kept.</summary>
+    public void BuildStartBlock() => BuildTray();
 
     /// <summary>
-    /// Deals a whole tray: saved ids first, then forced slots (the single square, or after a revive a drawn piece
+    /// Deals a whole tray through the game: forced slots first (the single square, or after a revive a drawn piece
     /// that really fits), then weighted draws.
     /// </summary>
     public void BuildRandomBlock(bool forceOne, int forceNum, bool backFromAd)
     {
-        DestroyTray();
-        PlanDeal(forceOne, forceNum);
-        BuildPlannedDeal();
-        if (backFromAd)
-            roundAfterAd += 1;
+        Game.DealTray(forceOne, forceNum, backFromAd, savedPuzzleIdList.Count > 0 ? Ids(savedPuzzleIdList) : null);
+        BuildTray();
+    }
+
+    static int[] Ids(List<string> texts) =>
+        [.. texts.Select(t => int.TryParse(t, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var id) ? id : -1)];
+
+    /// <summary>
+    /// After a move has settled: an empty tray is refilled (redealing while nothing fits, then the forced deal; the
+    /// game does both), then the tray shows what fits and a game that ran out of moves goes to its end.
+    /// </summary>
+    public void TryGenerateNewPuzzles()
+    {
+        if (Game.TrayEmpty && Game.Mode.DealsAfterMove && Game.Phase == GamePhase.Playing)
+            Game.Refill();
+        if (CanGenerateNewPuzzles() && !Game.TrayEmpty)
+            BuildTray();
+        if (CheckGameEnd())
+            EndStuckGame();
     }
 
     void DestroyTray()
@@ -38,48 +49,18 @@ public sealed partial class PuzzleNodeBuilder
         nowBlockList.Clear();
     }
 
-    /// <summary>
-    /// Chooses every slot's shape and colour, drawing from the random source in the order the deal always has
-    /// (a slot's ids, then its colour), without building anything; fills <see cref="blockIdList"/>.
-    /// </summary>
-    void PlanDeal(bool forceOne, int forceNum)
+    /// <summary>The tray's objects made again from the game's tray: a holder for each piece, in its colour.</summary>
+    void BuildTray()
     {
-        dealsPlanned++;
+        DestroyTray();
         blockIdList.Clear();
-        var tutorial = Board.instance is { Mode.IsTutorial: true } board ? board : null;
-        if (plannedShapes.Length != maxPuzzleNumber)
-            (plannedShapes, plannedColours) = (new PuzzleNodeBase?[maxPuzzleNumber], new int[maxPuzzleNumber]);
-        for (var slot = 0; slot < maxPuzzleNumber; slot++)
+        savedPuzzleIdList = [];
+        for (var slot = 0; slot < Game.SlotCount; slot++)
         {
-            var shape = plannedShapes[slot] = ChooseShape(slot, forceOne, forceNum);
-            if (shape is not null)
-                plannedColours[slot] = tutorial?.GetTutorialPuzzleImage() ?? Engine.Random.Next(Palette.Tiles.Length);
+            var piece = Game.Slot(slot);
+            blockIdList.Add(piece?.Id ?? -1);
+            nowBlockList.Add(piece is { } p && ShapeFor(p.Id) is { } shape ? BuildPiece(slot, shape, p.Colour).Object : null);
         }
-        // A new list rather than a cleared one: the ids may be a caller's own list. Most deals have none to drop.
-        if (savedPuzzleIdList.Count > 0)
-            savedPuzzleIdList = [];
-    }
-
-    /// <summary>
-    /// The end-of-game check on a planned deal, before anything is built: true when some piece fits; otherwise the
-    /// board records the game as ended, as the check of a built tray does.
-    /// </summary>
-    bool PlannedDealFits()
-    {
-        if (Board.instance is not { } board)
-            return true;
-        for (var slot = 0; slot < plannedShapes.Length; slot++)
-        {
-            if (plannedShapes[slot] is { } shape && board.FitsAnywhere(shape))
-                return true;
-        }
-        return !board.SetGameEnd(true);
-    }
-
-    void BuildPlannedDeal()
-    {
-        for (var slot = 0; slot < plannedShapes.Length; slot++)
-            nowBlockList.Add(plannedShapes[slot] is { } shape ? BuildPiece(slot, shape, plannedColours[slot]).Object : null);
     }
 
     /// <summary>Half the largest x of the shape (never below 0): the piece is centred on its holder.</summary>
@@ -96,66 +77,7 @@ public sealed partial class PuzzleNodeBuilder
         return largest;
     }
 
-    /// <summary>Draws an id by weight, again while it would be a second big piece in this deal; records it.</summary>
-    public PuzzleNodeBase? GetRandomPuzzle()
-    {
-        var generator = BlockGenerator.instance;
-        if (generator is null)
-            return ShapeFor(0);
-        int id;
-        do
-            id = generator.GenerateNewPuzzles();
-        while (id >= uniquePuzzleIdMin && id <= uniquePuzzleIdMax && ContainsUniquePuzzle(blockIdList));
-        blockIdList.Add(id);
-        return ShapeFor(id);
-    }
-
-    public bool ContainsUniquePuzzle(List<int> ids)
-    {
-        foreach (var id in ids)
-        {
-            if (id >= uniquePuzzleIdMin && id <= uniquePuzzleIdMax)
-                return true;
-        }
-        return false;
-    }
-
-    PuzzleNodeBase? ChooseShape(int slot, bool forceOne, int forceNum)
-    {
-        if (savedPuzzleIdList.Count > 0)
-        {
-            var id = slot < savedPuzzleIdList.Count && int.TryParse(savedPuzzleIdList[slot], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var parsed) ? parsed : -1;
-            blockIdList.Add(id);
-            return id == -1 ? null : ShapeFor(id);
-        }
-        if (slot >= forceNum || !forceOne)
-            return GetRandomPuzzle();
-        if (roundAfterAd == 2)
-        {
-            roundAfterAd = 1;
-            return DrawFittingPiece();
-        }
-        blockIdList.Add(0);
-        return ShapeFor(0);
-    }
-
-    /// <summary>
-    /// The first forced slot after a revive gets a drawn piece whose real offsets fit the board; on a board where
-    /// nothing of the current range fits after a bounded number of draws it gets the single square.
-    /// </summary>
-    PuzzleNodeBase? DrawFittingPiece()
-    {
-        var board = Board.instance;
-        for (var attempt = 0; attempt < ForcedDrawTries; attempt++)
-        {
-            var shape = GetRandomPuzzle();
-            if (shape is not null && board is not null && PlacementMasks.FitsAnywhere(board.Occupancy, shape.PlacementMasks))
-                return shape;
-            blockIdList.RemoveAt(blockIdList.Count - 1);
-        }
-        blockIdList.Add(0);
-        return ShapeFor(0);
-    }
+    public bool ContainsUniquePuzzle(List<int> ids) => ids.Exists(Game.Pieces.IsUnique);
 
     /// <summary>The shape of an id: its list entry, else the shape asset of that name; an id with no shape leaves the slot empty.</summary>
     PuzzleNodeBase? ShapeFor(int id)
@@ -163,7 +85,6 @@ public sealed partial class PuzzleNodeBuilder
         if (id >= 0 && id < blockBaseList.Count && blockBaseList[id] is { } shape)
             return shape;
         var loaded = ShapeLibrary.LoadByName(id.ToString(CultureInfo.InvariantCulture));
-        Log.Error(loaded is not null ? "true" : "false");
         if (loaded is null)
             Log.Warning($"Piece id {id} has no shape; its tray slot stays empty.");
         return loaded;
@@ -212,6 +133,7 @@ public sealed partial class PuzzleNodeBuilder
                 square.SetRightEdge(true);
         }
         holder.SetPuzzleIndex(slot);
+        node.Slot = slot;
         node.SetParentNode(holder.Object);
         return holder;
     }

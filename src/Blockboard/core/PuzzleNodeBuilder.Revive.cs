@@ -13,7 +13,8 @@ public sealed partial class PuzzleNodeBuilder
         AdReviveManager.instance?.Show(true);
     }
 
-    public void ResetAfterAd() => roundAfterAd = 1;
+    /// <summary>A new game deals its forced slots with the single square again; the game's new start does it.</summary>
+    public void ResetAfterAd() => Game.ResetAfterAd();
 
     /// <summary>The new tray after a revive drops in: slots jump up and enlarged, hold a second, then settle.</summary>
     public void ShowPuzzleEffectAfterAdRevived()

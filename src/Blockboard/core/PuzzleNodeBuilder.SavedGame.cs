@@ -6,13 +6,12 @@ namespace Blockboard.Core;
 
 public sealed partial class PuzzleNodeBuilder
 {
-    /// <summary>Writes the tray-id string; an ended game leaves no tray to restore.</summary>
+    /// <summary>Writes the tray-id string as the game saves it; an ended game leaves no tray to restore.</summary>
     public void SavePuzzleId()
     {
         if (!IsSharedInstance || UserManager.instance is not { } user)
             return;
-        var ended = Board.instance?.gameEnd ?? false;
-        user.SavePuzzleId(ended ? TrayIdString.Empty : TrayIdString.Write(GetCurrentPuzzleId()));
+        user.SavePuzzleId(TrayIdString.Write(Game.Saved().Tray));
     }
 
     /// <summary>
@@ -26,23 +25,14 @@ public sealed partial class PuzzleNodeBuilder
         SettleMoves();
         if (paused)
         {
-            // Every move has settled above, so an empty tray here is a tutorial step's, which deals its own next
-            // tray: it is rebuilt empty, never dealt afresh.
-            savedPuzzleIdList = GetCurrentPuzzleId().ConvertAll(id => id.ToString(CultureInfo.InvariantCulture));
+            // Every move has settled above: the tray is made again from the game's pieces in their colours.
             if (Board.instance is { } board)
             {
                 board.ClearPreShow(true);
                 board.ShowHint(board.cellhintList, 0, false);
             }
-            var colours = GetCurrentPuzzleImageId();
-            BuildRandomBlock(false, 1, false);
-            for (var slot = 0; slot < colours.Count && slot < nowBlockList.Count; slot++)
-            {
-                if (colours[slot] == -1 || HolderOf(nowBlockList[slot]) is not { } holder)
-                    continue;
-                for (var i = 0; i < holder.puzzleNode.squareList.Count; i++)
-                    holder.puzzleNode.SquareAt(i)?.SetRandomImage(colours[slot]);
-            }
+            BuildTray();
+            CheckGameEnd();
         }
         if (AdReviveManager.instance is { } revive && revive.GetReviveAnimation())
         {

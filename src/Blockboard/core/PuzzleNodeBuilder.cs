@@ -30,11 +30,9 @@ public sealed partial class PuzzleNodeBuilder : Behaviour
     public int uniquePuzzleIdMax;
     public List<int> blockIdList = [];
     public int curPuzzleIndex;
-    public int roundAfterAd = 1;
+    /// <summary>2 from a revive deal until the next forced deal; the game keeps it.</summary>
+    public int roundAfterAd => Game.RoundAfterAd;
     public List<string> savedPuzzleIdList = [];
-
-    /// <summary>Draws for a forced slot after a revive give up after this many tries and fall back to the single square.</summary>
-    const int ForcedDrawTries = 20;
 
     /// <summary>How long a placed piece's holder lingers before the move settles.</summary>
     const float SettleSeconds = 0.1f;
@@ -45,11 +43,8 @@ public sealed partial class PuzzleNodeBuilder : Behaviour
     // Where the layout put the slots; the revive entrance moves them and always comes back here.
     List<Vector2> slotHomes = [];
 
-    /// <summary>Deals chosen since start-up, kept or redealt; the tray builds objects only for the kept one.</summary>
-    public int dealsPlanned;
-
-    PuzzleNodeBase?[] plannedShapes = [];
-    int[] plannedColours = [];
+    /// <summary>Trays the game chose, kept or redealt; the tray builds objects only for the kept one.</summary>
+    public int dealsPlanned => Game.DealsPlanned;
 
     protected internal override void Awake() => Engine.Shared.RegisterOrDestroy(this);
 
@@ -59,17 +54,21 @@ public sealed partial class PuzzleNodeBuilder : Behaviour
         nowBlockList = [];
         blockIdList = [];
         savedPuzzleIdList = [];
-        var playing = UserManager.instance is { } user && user.TutorialFinished();
-        if (playing)
+        if (Game.TutorialFinished)
             BuildStartBlock();
         else
             Board.instance?.TutorialStart(true);
-        // A saved game in which nothing fits (the writers save such a game as ended, so only a damaged store
-        // gets here) would leave the player with grey pieces and no way on: it ends as any stuck game does.
-        if (CheckGameEnd() && playing)
+        // A saved game in which nothing fits (the writers never save one, so only a damaged store gets here) ends
+        // as any stuck game does.
+        if (CheckGameEnd())
             EndStuckGame();
         curPuzzleIndex = -1;
     }
+
+    /// <summary>The game in play; the tray is its view.</summary>
+    public Game Game => game ??= (GameScope.instance ?? throw new InvalidOperationException("The tray needs the game scope, and there is none.")).Game;
+
+    Game? game;
 
     public bool CanGenerateNewPuzzles()
     {
@@ -81,44 +80,28 @@ public sealed partial class PuzzleNodeBuilder : Behaviour
         return true;
     }
 
-    public bool CheckGameEnd() => Board.instance?.CheckGameEnd(nowBlockList) ?? false;
+    public bool CheckGameEnd() => Board.instance?.CheckGameEnd(nowBlockList) ?? Game.Ended;
 
-    public bool CanPlacePuzzle(PuzzleNode node) => Board.instance?.CanPlacePuzzle(node) ?? true;
+    public bool CanPlacePuzzle(PuzzleNode node) => Board.instance?.CanPlacePuzzle(node) ?? Game.Fits(node.Slot);
 
-    /// <summary>Refills an empty tray (redealing while nothing fits), or hands a stuck tray to the revive offer or the grey-out.</summary>
-    public void TryGenerateNewPuzzles()
-    {
-        if (CanGenerateNewPuzzles())
-        {
-            // Redeals are decided on the plan, so only the tray that is kept is built.
-            DestroyTray();
-            PlanDeal(false, 1);
-            for (var redeal = 0; redeal < 5 && !PlannedDealFits(); redeal++)
-                PlanDeal(false, 1);
-            var forced = !PlannedDealFits();
-            if (forced)
-                PlanDeal(true, 1);
-            BuildPlannedDeal();
-            // The kept tray gets the check a built tray always got (greying what does not fit); the forced deal none.
-            if (!forced)
-                CheckGameEnd();
-            return;
-        }
-        if (CheckGameEnd())
-            EndStuckGame();
-    }
-
-    /// <summary>No piece left fits: the revive offer when a video is ready and the game was not revived, else the grey-out.</summary>
+    /// <summary>The game has run out of moves: the revive offer when the game has one and a video is ready, else the grey-out.</summary>
     void EndStuckGame()
     {
-        // The end of a game runs once, however many checks find it stuck.
+        // The end of a game plays once, however many checks find it ended.
         if (GameScope.instance is { Ending: true })
             return;
         GameScope.instance?.BeginEnding();
-        if (AdsManager.instance is { } ads && ads.IsRewardVideoLoaded() && UserManager.instance is { } user && !user.GetRevived())
+        UserManager.instance?.SaveHighestScore();
+        if (Game.Phase == GamePhase.ReviveOffered && !(AdsManager.instance?.IsRewardVideoLoaded() ?? false))
+            Game.DeclineRevive();
+        if (Game.Phase == GamePhase.ReviveOffered)
+        {
             GameScope.RunStep(this, ShowAdRevivePage());
-        else
-            Board.instance?.CellsTurnGrey();
+            return;
+        }
+        // Over is saved as ended at once: a quit during the grey-out must not bring the lost game back.
+        Board.instance?.SaveGame();
+        Board.instance?.CellsTurnGrey();
     }
 
     /// <summary>A dropped piece has not settled yet: whether it ended the game is not known until it has.</summary>
@@ -148,6 +131,7 @@ public sealed partial class PuzzleNodeBuilder : Behaviour
         }
         unsettled.Clear();
         Board.instance?.FinishPendingMoves();
+        Game.Settle();
         if (deal)
             TryGenerateNewPuzzles();
         Board.instance?.SaveGame();
@@ -175,7 +159,7 @@ public sealed partial class PuzzleNodeBuilder : Behaviour
         slot >= 0 && slot < nowBlockList.Count && HolderOf(nowBlockList[slot]) is { } holder
         && holder.puzzleNode.squareList.Count > 0 && holder.PlaceAt(anchor);
 
-    public List<int> GetCurrentPuzzleId() => Report(slot => blockIdList[slot]);
+    public List<int> GetCurrentPuzzleId() => Report(slot => Game.Slot(slot)?.Id ?? -1);
 
     public List<int> GetCurrentPuzzleImageId() => Report(slot => HolderOf(nowBlockList[slot])!.puzzleNode.ColourIndex);
 
@@ -201,7 +185,7 @@ public sealed partial class PuzzleNodeBuilder : Behaviour
         for (var slot = 0; slot < nowBlockList.Count; slot++)
         {
             var live = HolderOf(nowBlockList[slot]) is { } h && h.puzzleNode.squareList.Count > 0;
-            result.Add(live && slot < blockIdList.Count ? value(slot) : -1);
+            result.Add(live ? value(slot) : -1);
         }
         return result;
     }

@@ -46,7 +46,7 @@ public static partial class GameScreen
         root.Size = new Vector2(Canvas.Width, Canvas.Height);
         root.Visual = new BoxVisual { Color = Palette.BackgroundTop, BottomColor = Palette.BackgroundBottom };
 
-        root.CreateChild("BlockGenerator").AddComponent<BlockGenerator>(g => g.Configure(data.Config));
+        root.CreateChild("BlockGenerator").AddComponent<BlockGenerator>(g => g.Configure(data));
         var foreGroundUp = ForegroundPlate(root, "ForeGroundUp", new Vector2(0, Layout.ScoreY - Canvas.Centre.Y + 20), new Vector2(680, 250));
         var foreGroundDown = ForegroundPlate(root, "ForeGroundDown", new Vector2(0, Layout.TrayY - Canvas.Centre.Y + 10), new Vector2(700, 220));
         var panel = root.CreateChild("Panel");

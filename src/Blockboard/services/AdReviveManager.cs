@@ -58,7 +58,10 @@ public sealed partial class AdReviveManager : Behaviour
         if (watchAd)
             WatchAd();
         else
+        {
+            Decline();
             GameScope.RunStep(this, DontWatchAd());
+        }
         Show(false);
     }
 
@@ -76,15 +79,42 @@ public sealed partial class AdReviveManager : Behaviour
     public void OnAdWatchSuccess()
     {
         Log.Info("AdSuccess");
-        UserManager.instance?.SetRevived(true);
+        Grant();
         GameScope.instance?.EndingResolved();
-        PuzzleNodeBuilder.instance?.BuildRandomBlock(true, 3, true);
+        PuzzleNodeBuilder.instance?.BuildStartBlock();
         // Still true while the app resumes from the video, so the board's resume skips its end check and save.
         StartSequence(ResetWatchingAd());
         UserManager.instance?.SetGamEnd(0);
         AdReviveAnimation = true;
         // The game goes on: stored at once as a game in play, so a quit now cannot save it as ended.
         PuzzleNodeBuilder.instance?.CheckGameEnd();
+        Board.instance?.SaveGame();
+    }
+
+    /// <summary>The game takes the revive (three single squares) and the record says so; a revive already granted stays.</summary>
+    static void Grant()
+    {
+        if (GameScope.instance?.Game.GrantRevive() is not null)
+            UserManager.instance?.SetRevived(true);
+    }
+
+    /// <summary>
+    /// Quitting while the video says its reward is earned, before it is closed: the revive is the player's, so the
+    /// game is stored revived and in play, as the close would have left it.
+    /// </summary>
+    protected internal override void OnApplicationQuit()
+    {
+        if (!isShowingAd || AdsManager.instance is not { RewardEarned: true })
+            return;
+        Grant();
+        UserManager.instance?.SetGamEnd(0);
+        Board.instance?.SaveGame();
+    }
+
+    /// <summary>The offer is declined, or no video came to its end: the game is over, and stored so at once.</summary>
+    static void Decline()
+    {
+        GameScope.instance?.Game.DeclineRevive();
         Board.instance?.SaveGame();
     }
 
@@ -121,6 +151,7 @@ public sealed partial class AdReviveManager : Behaviour
         isShowingAd = false;
         // The video's pause dealt the tray again from its ids, in colour: grey again what fits nowhere.
         PuzzleNodeBuilder.instance?.CheckGameEnd();
+        Decline();
         Board.instance?.CellsTurnGrey();
     }
 }

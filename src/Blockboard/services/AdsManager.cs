@@ -191,6 +191,9 @@ public sealed partial class AdsManager : Behaviour
 
     public bool IsRewardVideoLoaded() => !_isDisenable && _rewardAd is { IsLoaded: true };
 
+    /// <summary>The video on screen has granted its reward; it has not been closed yet.</summary>
+    public bool RewardEarned => _rewardAdRewarded && _rewardAd is { IsShowing: true };
+
     /// <summary>The success action runs when the video closes after its reward, the failure action when it closes without.</summary>
     public void ShowRewardVideo(Action? actionSuccess, Action? actionFailure)
     {

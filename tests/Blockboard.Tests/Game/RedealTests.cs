@@ -1,37 +1,33 @@
 using Blockboard.Core;
+using Blockboard.Core.Model;
 using Blockboard.Platform;
 
 namespace Blockboard.Tests.Game;
 
 public sealed class RedealTests
 {
-    /// <summary>What a refill leaves behind: the tray, its colours and grey states, the end flag, the stored best, the random source.</summary>
-    static string Outcome(GameFixture game) =>
-        $"ids {string.Join(",", game.Tray.blockIdList)} colours {string.Join(",", game.Tray.GetCurrentPuzzleImageId())} "
-        + $"fit {string.Join(",", Enumerable.Range(0, 3).Select(slot => game.Holder(slot)!.puzzleNode.CanBePlaced()))} "
-        + $"ended {game.Board.gameEnd} best stored {game.Store.GetInt("HighestScore")} next draw {game.Engine.Random.Next(1000)}";
-
     /// <summary>
     /// Isolated holes and one cell beside hole 0: the bar of two (id 1) fits, the bigger pieces do not, so a refill is
     /// redealt until a bar is drawn, or forced after six deals.
     /// </summary>
-    static GameFixture EmptyTrayOnAStuckBoard(int seed)
+    static Blockboard.Core.Model.Game EmptyTrayOnAStuckBoard(int seed)
     {
         var holes = DealRig.IsolatedHoles.Append(1).ToArray();
-        var game = new GameFixture(store =>
-        {
-            store.SetInt("TutorialStep", 4);
-            store.SetString("Board", GameFixture.BoardWith(DealRig.AllBut(holes)));
-            store.SetString("PuzzleId", "-1/-1/-1");
-            store.SetInt("Score", 40);
-            store.SetInt("HighestScore", 10);
-        }, seed);
-        DealRig.DrawOnly((9, 3), (12, 3), (8, 3), (1, 1));
-        game.User.SetHighestScore(40);
-        foreach (var holder in game.Tray.nowBlockList)
-            holder!.Destroy();
+        var records = new List<BlockData>([.. new[] { (9, 3), (12, 3), (8, 3), (1, 1) }.Select(p => new BlockData { range = "0+", id = p.Item1, weight = p.Item2 })]);
+        var pieces = GameData.Load().Pieces.WithRanges(_ => records);
+        var board = new int?[64];
+        foreach (var p in DealRig.AllBut(holes))
+            board[p] = 1;
+        var game = new Blockboard.Core.Model.Game(pieces, seed);
+        game.Restore(new SavedGame(40, 40, board, [0, -1, -1], false, false, 4), seed);
+        // The single square goes down in a hole of its own: the tray is empty and settles on the stuck board.
+        Assert.NotNull(game.TryMove(0, holes[3]));
         return game;
     }
+
+    static string Outcome(Blockboard.Core.Model.Game game) =>
+        $"ids {string.Join(",", Enumerable.Range(0, 3).Select(s => game.Slot(s)?.Id))} colours {string.Join(",", Enumerable.Range(0, 3).Select(s => game.Slot(s)?.Colour))} "
+        + $"fit {string.Join(",", Enumerable.Range(0, 3).Select(game.Fits))} phase {game.Phase} deals {game.DealsPlanned} round {game.RoundAfterAd}";
 
     [Fact]
     public void A_refill_deals_the_same_pieces_colours_and_end_state_as_building_every_redealt_tray()
@@ -40,19 +36,19 @@ public sealed class RedealTests
         for (var seed = 1; seed <= 30; seed++)
         {
             var planned = EmptyTrayOnAStuckBoard(seed);
-            var before = planned.Tray.dealsPlanned;
-            planned.Tray.TryGenerateNewPuzzles();
-            var deals = planned.Tray.dealsPlanned - before;
-            paths.Add(deals);
+            var before = planned.DealsPlanned;
+            planned.Settle();
+            paths.Add(planned.DealsPlanned - before);
 
-            // The refill as the rules describe it: build each tray, check it, redeal at most five times, then force.
+            // The refill as the rules describe it: deal each tray, check it, redeal at most five times, then force.
             var built = EmptyTrayOnAStuckBoard(seed);
-            var tray = built.Tray;
-            tray.BuildRandomBlock(false, 1, false);
-            for (var redeal = 0; redeal < 5 && tray.CheckGameEnd(); redeal++)
-                tray.BuildRandomBlock(false, 1, false);
-            if (tray.CheckGameEnd())
-                tray.BuildRandomBlock(true, 1, false);
+            built.ClearNext();
+            built.DealTray(false, 1, false);
+            for (var redeal = 0; redeal < 5 && built.Stuck; redeal++)
+                built.DealTray(false, 1, false);
+            if (built.Stuck)
+                built.DealTray(true, 1, false);
+            built.Settle();
 
             Assert.Equal($"seed {seed}: {Outcome(built)}", $"seed {seed}: {Outcome(planned)}");
         }

@@ -165,12 +165,11 @@ public sealed class TrayTests
     [InlineData(false, false, false)]
     public void A_stuck_tray_opens_the_revive_offer_half_a_second_later_only_once_per_game_and_with_a_video(bool revived, bool videoLoaded, bool offer)
     {
-        var rig = new ReviveRig();
+        var rig = new ReviveRig(revived: revived);
         var holes = DealRig.IsolatedHoles;
         rig.Board.ForceSetBoard([.. DealRig.AllBut(holes)], [], 1);
         rig.Tray.SetSavedPuzzleIdList(["0", "18", "-1"]);
         rig.Tray.BuildRandomBlock(false, 1, false);
-        rig.User.SetRevived(revived);
         // A device without advertisements never has a video ready.
         rig.Ads._isDisenable = !videoLoaded;
         PieceDrag.Drop(rig.Host, 0, holes[0]);

@@ -15,6 +15,7 @@ public sealed class AdReviveManagerTests
         using var log = new CapturedLog();
         var rig = new ReviveRig();
         var revive = rig.Revive;
+        rig.MakeStuck();
         revive.Show(true);
         rig.Host.Advance(0.45f);
         Assert.False(revive.BtnAnimator.Enabled);

@@ -14,19 +14,19 @@ public sealed partial class Game
     readonly List<int> dealtIds = new(SlotCount);
 
     /// <summary>
-    /// Deals a whole tray: forced slots first (the single square, or after a revive a drawn piece that really fits),
+    /// Deals a whole tray (<paramref name="ids"/>: these pieces, -1 an empty slot): forced slots first (the single square, or after a revive a drawn piece that really fits),
     /// then weighted draws. A revive deal (<paramref name="backFromAd"/>) makes the next forced deal draw a fitting piece.
     /// </summary>
-    public Deal DealTray(bool forceOne, int forceNum, bool backFromAd)
+    public Deal DealTray(bool forceOne, int forceNum, bool backFromAd, IReadOnlyList<int>? ids = null)
     {
-        Choose(forceOne, forceNum, null);
+        Choose(forceOne, forceNum, ids);
         if (backFromAd)
             RoundAfterAd++;
         return new Deal(0, false);
     }
 
-    /// <summary>An empty tray dealt again: redealt while nothing fits, then forced; always followed by the end check.</summary>
-    Deal Refill()
+    /// <summary>An empty tray dealt again: redealt while nothing fits, then forced; the end check follows it.</summary>
+    public Deal Refill()
     {
         Choose(false, 1, null);
         var redeals = 0;

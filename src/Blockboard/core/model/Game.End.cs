@@ -3,15 +3,23 @@ namespace Blockboard.Core.Model;
 public sealed partial class Game
 {
     /// <summary>
-    /// The one end check: a settled game whose tray holds pieces of which none fits has run out of moves. Its one
-    /// revive is offered when the ordinary game has not used it; otherwise the game is over.
+    /// The one end check, made after every settle, restore and revive, and whenever a view asks: a game whose tray
+    /// holds pieces of which none fits has run out of moves. Its one revive is offered when the ordinary game has
+    /// not used it; otherwise the game is over. A tray that fits again (a new deal) takes back an open offer. Moves
+    /// still to settle, and a game over, are left as they are.
     /// </summary>
-    GamePhase CheckEnd()
+    public GamePhase CheckEnd()
     {
-        if (Phase != GamePhase.Playing || !Stuck)
-            return Phase;
-        Phase = Revived || Mode.IsTutorial ? GamePhase.Over : GamePhase.ReviveOffered;
+        if (Phase is GamePhase.Playing or GamePhase.ReviveOffered)
+            Phase = !Stuck ? GamePhase.Playing : Revived || Mode.IsTutorial ? GamePhase.Over : GamePhase.ReviveOffered;
         return Phase;
+    }
+
+    /// <summary>Squares of one colour on the given cells, or the cells freed (null): a set-up position, as the tutorial's boards are.</summary>
+    public void Fill(IEnumerable<int> cells, int? colour)
+    {
+        foreach (var p in cells)
+            Put(p, colour);
     }
 
     /// <summary>
@@ -29,6 +37,9 @@ public sealed partial class Game
         CheckEnd();
         return deal;
     }
+
+    /// <summary>The next forced deal deals the single square again: a new game starts so.</summary>
+    public void ResetAfterAd() => RoundAfterAd = 1;
 
     /// <summary>The revive was declined, or no video could be shown: the game is over. False when none was on offer.</summary>
     public bool DeclineRevive()

@@ -49,7 +49,7 @@ public sealed partial class Game
     public int Best { get; private set; }
 
     /// <summary>Clearing moves in a row; a move that clears nothing ends it. It carries into the next game.</summary>
-    public int Run { get; private set; }
+    public int Run { get; internal set; }
 
     public int TutorialStep { get; private set; } = LastTutorialStep + 1;
 

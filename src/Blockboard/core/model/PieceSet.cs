@@ -8,16 +8,37 @@ public sealed class PieceSet
 {
     readonly PieceShape?[] shapes;
     readonly ulong[]?[] placements;
-    readonly (RangeKey Range, IReadOnlyList<BlockData> Records)[] ranges;
+    readonly Func<int, IReadOnlyList<BlockData>?> rangeFor;
 
-    public PieceSet(IReadOnlyList<PieceShape?> shapes, IEnumerable<(RangeKey Range, IReadOnlyList<BlockData> Records)> ranges,
-        int uniqueMin, int uniqueMax, int colours, BoardShape board)
+    /// <summary><paramref name="rangeFor"/> gives the weighted ids for a score, asked at every draw.</summary>
+    public PieceSet(IReadOnlyList<PieceShape?> shapes, Func<int, IReadOnlyList<BlockData>?> rangeFor, int uniqueMin, int uniqueMax, int colours, BoardShape board)
     {
         this.shapes = [.. shapes];
         placements = [.. shapes.Select(s => s is null ? null : PlacementMasks.Build<ulong>(board, s))];
-        this.ranges = [.. ranges];
+        this.rangeFor = rangeFor;
         (UniqueMin, UniqueMax, Colours, Board) = (uniqueMin, uniqueMax, colours, board);
     }
+
+    /// <summary>The same shapes, with ranges tried in the given order.</summary>
+    public PieceSet(IReadOnlyList<PieceShape?> shapes, IEnumerable<(RangeKey Range, IReadOnlyList<BlockData> Records)> ranges,
+        int uniqueMin, int uniqueMax, int colours, BoardShape board)
+        : this(shapes, First([.. ranges]), uniqueMin, uniqueMax, colours, board)
+    {
+    }
+
+    static Func<int, IReadOnlyList<BlockData>?> First((RangeKey Range, IReadOnlyList<BlockData> Records)[] ranges) => score =>
+    {
+        foreach (var (range, records) in ranges)
+        {
+            if (range.Holds(score))
+                return records;
+        }
+        return null;
+    };
+
+    /// <summary>These shapes with the ranges of <paramref name="rangeFor"/>.</summary>
+    public PieceSet WithRanges(Func<int, IReadOnlyList<BlockData>?> rangeFor) =>
+        new(shapes, rangeFor, UniqueMin, UniqueMax, Colours, Board);
 
     public int UniqueMin { get; }
 
@@ -37,15 +58,7 @@ public sealed class PieceSet
     public bool IsUnique(int id) => id >= UniqueMin && id <= UniqueMax;
 
     /// <summary>The weighted ids of the first range holding <paramref name="score"/>; null when none does.</summary>
-    public IReadOnlyList<BlockData>? RangeFor(int score)
-    {
-        foreach (var (range, records) in ranges)
-        {
-            if (range.Holds(score))
-                return records;
-        }
-        return null;
-    }
+    public IReadOnlyList<BlockData>? RangeFor(int score) => rangeFor(score);
 
     /// <summary>Whether the piece fits anywhere on the board <paramref name="occupied"/>; a piece with no shape fits nowhere.</summary>
     public bool FitsAnywhere(int id, ulong occupied) => Placements(id) is { } table && PlacementMasks.FitsAnywhere(occupied, table);
