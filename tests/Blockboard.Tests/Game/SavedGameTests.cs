@@ -149,4 +149,65 @@ public sealed class SavedGameTests
         Assert.False(game.Board.gameEnd);
         Assert.Contains(game.Tray.GetCurrentPuzzleId(), id => id != -1);
     }
+
+    /// <summary>Cells with row + column even filled: no two free cells touch, so only single squares fit.</summary>
+    static readonly int[] Checkerboard = [.. Enumerable.Range(0, 64).Where(p => (p / 8 + p % 8) % 2 == 0)];
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_forced_deal_keeps_the_game_in_play_greys_what_fits_nowhere_and_a_kill_a_second_later_restores_it(int seed)
+    {
+        var game = new GameFixture(store =>
+        {
+            store.SetInt("TutorialStep", 4);
+            store.SetString("Board", GameFixture.BoardWith(Checkerboard));
+            store.SetString("PuzzleId", "-1/0/-1");
+            store.SetInt("Score", 100);
+        }, seed);
+        game.DropPiece(1, 1);
+        game.Host.Advance(1f);
+
+        Assert.False(game.Board.gameEnd);
+        Assert.Equal(0, game.Store.GetInt("GameEnd"));
+        var tray = game.Tray.GetCurrentPuzzleId();
+        // Only single squares and pieces of squares touching at their corners fit; the others are greyed.
+        Assert.Contains(Enumerable.Range(0, 3), slot => game.Holder(slot)!.puzzleNode.CanBePlaced());
+        for (var slot = 0; slot < 3; slot++)
+            Assert.Equal(FitsSquareBySquare(game, slot), game.Holder(slot)!.puzzleNode.CanBePlaced());
+        var board = game.Store.GetString("Board");
+        Assert.Equal(33, board.Split('/').Count(f => f.Length > 0));
+
+        // Killed: no quit runs, the next start reads what the store held.
+        var next = new GameFixture(store: game.Store);
+        Assert.Equal(tray, next.Tray.GetCurrentPuzzleId());
+        Assert.Equal(33, Enumerable.Range(0, 64).Count(next.Board.IsOccupied));
+        Assert.Equal(game.User.GetScore(), next.User.GetScore());
+        Assert.False(next.Board.gameEnd);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_stored_full_board_is_never_a_game_that_can_neither_move_nor_end(bool ads)
+    {
+        var game = GameFixture.Playing(GameFixture.BoardWith(Enumerable.Range(0, 64)), "0/1/2", score: 30, ads: ads);
+        Assert.True(game.Board.gameEnd);
+        Assert.All(Enumerable.Range(0, 3), slot => Assert.False(game.Holder(slot)!.CanLift));
+        game.Host.Advance(1f);
+        // The revive is offered where a video was ready at the start; otherwise the board greys and the game ends.
+        var offered = Blockboard.Services.AdReviveManager.instance!.anim.LastTrigger == "Open";
+        Assert.NotEqual(offered, game.Board.greyMask.ActiveSelf);
+    }
+
+    /// <summary>Whether the slot's piece fits anywhere, tried cell by cell on the board's squares.</summary>
+    static bool FitsSquareBySquare(GameFixture game, int slot)
+    {
+        var piece = game.Holder(slot)!.puzzleNode.Piece;
+        return Enumerable.Range(0, 64).Any(anchor => piece.Steps.All(step =>
+        {
+            var (r, c) = (anchor / 8 + step.Row, anchor % 8 + step.Column);
+            return r is >= 0 and < 8 && c is >= 0 and < 8 && !game.Board.IsOccupied(r * 8 + c);
+        }));
+    }
 }

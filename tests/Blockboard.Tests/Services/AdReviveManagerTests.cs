@@ -117,4 +117,23 @@ public sealed class AdReviveManagerTests
         Assert.Equal(bannerLoads, rig.Ads._bannerView!.LoadCount);
         Assert.Equal(bannerLoads == 1, rig.Engine.Root.Find("AdDisplay")!.GetComponent<AdDisplay>()!.ShowsBanner);
     }
+
+    [Fact]
+    public void A_revive_whose_reward_was_earned_survives_a_quit_before_the_video_is_closed()
+    {
+        var rig = new ReviveRig();
+        rig.OpenOffer();
+        Assert.Equal(0, rig.Engine.Store.GetInt("GameEnd"));
+        Assert.True(rig.PageButton("Watch").Click());
+        rig.Host.Frame();
+        rig.Host.Advance(5.2f);
+        Assert.True(rig.Sdk.RewardedVideo.HasFinished);
+
+        rig.Engine.Quit();
+        var store = rig.Engine.Store;
+        Assert.Equal(0, store.GetInt("GameEnd"));
+        Assert.Equal(1, store.GetInt("Revived"));
+        Assert.Equal("0/0/0", store.GetString("PuzzleId"));
+        Assert.NotEqual(new string('/', 63), store.GetString("Board"));
+    }
 }
