@@ -33,16 +33,7 @@ public static class ChildTestRun
     /// </param>
     public static void Start(Type type, string method, IReadOnlyDictionary<string, string?> environment, bool runnerHearsCtrlC = false)
     {
-        var name = $"{type.FullName}.{method}";
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.ArgumentList.Add(type.Assembly.Location);
-        start.ArgumentList.Add("-method");
-        start.ArgumentList.Add(name);
-        start.Environment[Variable] = name;
+        var start = StartInfo(type, method);
         foreach (var (key, value) in environment)
         {
             if (value is null)
@@ -67,5 +58,21 @@ public static class ChildTestRun
         Assert.True(child.ExitCode == 0 || runnerHearsCtrlC, $"the child test failed (exit {child.ExitCode}):\n{text}");
         // A filter that matched nothing also exits 0.
         Assert.True(text.Contains("Total: 1, Errors: 0, Failed: 0, Skipped: 0,", StringComparison.Ordinal), $"the child test did not pass:\n{text}");
+    }
+
+    /// <summary>How to start the child for <paramref name="method"/>, for a test that watches or kills it itself; its output is redirected.</summary>
+    public static ProcessStartInfo StartInfo(Type type, string method)
+    {
+        var name = $"{type.FullName}.{method}";
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(type.Assembly.Location);
+        start.ArgumentList.Add("-method");
+        start.ArgumentList.Add(name);
+        start.Environment[Variable] = name;
+        return start;
     }
 }
