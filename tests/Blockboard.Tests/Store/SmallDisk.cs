@@ -6,17 +6,16 @@ namespace Blockboard.Tests.Store;
 /// </summary>
 sealed class SmallDisk : IDisposable
 {
-    readonly TempDirectory mountPoint = new();
+    readonly TestMount mount;
 
     public SmallDisk()
     {
         if (!Environment.IsPrivilegedProcess)
             Assert.Skip("Needs root to mount a 64 KiB tmpfs as a full disk");
-        if (Shell.Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", mountPoint.Path) is { } problem)
-            Assert.Skip($"Could not mount a 64 KiB tmpfs: {problem}");
+        mount = TestMount.Tmpfs("64k");
     }
 
-    public string Path => mountPoint.Path;
+    public string Path => mount.MountPoint;
 
     /// <summary>Writes <paramref name="name"/> until no block is left; deleting it frees the disk again.</summary>
     public string Fill(string name = "filler")
@@ -39,9 +38,5 @@ sealed class SmallDisk : IDisposable
         return path;
     }
 
-    public void Dispose()
-    {
-        Shell.Run("umount", Path);
-        mountPoint.Dispose();
-    }
+    public void Dispose() => mount.Dispose();
 }
