@@ -90,8 +90,8 @@ public sealed class PageKeyTests
         game.Press(HostKey.Down, HostKey.Down, HostKey.Enter);
         game.Host.Advance(0.6f);
         Assert.True(Rating.instance!.IsOpen);
-        // Rate cannot be pressed before a star is chosen, so the focus has only the stars.
-        Assert.Equal(["Star2", "Star3", "Star4", "Star5", "Star1"], game.TabRound());
+        // Rate cannot be pressed before a star is chosen, so the focus has only the stars and the way out.
+        Assert.Equal(["Star2", "Star3", "Star4", "Star5", "Close", "Star1"], game.TabRound());
         game.Press(HostKey.Right, HostKey.Right, HostKey.Enter);
         Assert.Equal(2, Rating.instance!.prevStarIndex);
         game.Press(HostKey.Down);
@@ -113,17 +113,33 @@ public sealed class PageKeyTests
         Assert.Equal("Continue", game.Focused());
     }
 
+    /// <summary>Esc leaves page one without a rating, as its "×" does; pressed twice, the second lands on nothing as it fades.</summary>
     [Fact]
-    public void Esc_on_the_rating_prompt_cancels_its_second_page_and_does_nothing_on_its_first()
+    public void Esc_on_the_rating_prompt_leaves_its_first_page_unrated_and_cancels_its_second()
     {
         var game = SettingsOpen();
         game.Press(HostKey.Down, HostKey.Down, HostKey.Enter);
         game.Host.Advance(0.6f);
-        game.Press(HostKey.Escape);
-        Assert.True(Rating.instance!.IsOpen);
+        game.Press(HostKey.Enter);
+        Assert.Equal(0, Rating.instance!.prevStarIndex);
+        game.Press(HostKey.Escape, HostKey.Escape);
+        Assert.False(Rating.instance!.IsOpen);
         Assert.True(Setting.instance!.IsOpen);
-        game.Press(HostKey.Enter, HostKey.Down, HostKey.Enter);
+        // Back on the settings page, the focus is where the player left it.
+        game.Host.Advance(0.5f);
+        Assert.Equal("Rate", game.Focused());
+        Assert.DoesNotContain(AnalyticsCtrl.instance!.Sent, e => e.StartsWith("event_rate", StringComparison.Ordinal));
+
+        // Opened again, the star chosen before is gone: Enter chooses the first star anew, and Rate waits for it.
+        game.Press(HostKey.Enter);
         game.Host.Advance(0.6f);
+        Assert.Equal("Star1", game.Focused());
+        Assert.DoesNotContain("RateButton", game.TabRound());
+        game.Press(HostKey.Enter, HostKey.Down);
+        Assert.Equal("RateButton", game.Focused());
+        game.Press(HostKey.Enter);
+        game.Host.Advance(0.6f);
+        Assert.Equal("event_rate:star=1", AnalyticsCtrl.instance!.Sent[^1]);
         Assert.Equal("Reason1", game.Focused());
         game.Press(HostKey.Escape);
         Assert.False(Rating.instance!.IsOpen);

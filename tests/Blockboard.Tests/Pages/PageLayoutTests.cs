@@ -37,6 +37,17 @@ public sealed class PageLayoutTests
         AssertTextsClear(rig, Find(root, "QuitCard"), "QuitCard");
     }
 
+    /// <summary>The game is played with a mouse and keys: no text on the game screen or its pages asks for a tap.</summary>
+    [Fact]
+    public void NoTextOnTheGameScreenSpeaksOfTapping()
+    {
+        var rig = new PageRig();
+        var root = GameScreen.Build(rig.Engine, GameData.Load());
+        var texts = Descendants(root).Select(o => o.Visual).OfType<LabelVisual>().Select(l => l.Text).Where(t => t.Length > 0).ToList();
+        Assert.Contains(texts, t => t.Contains("a star", StringComparison.Ordinal));
+        Assert.DoesNotContain(texts, t => t.Contains("tap", StringComparison.OrdinalIgnoreCase));
+    }
+
     static void AssertTextsClear(PageRig rig, ScreenObject card, string path)
     {
         var buttons = Descendants(card).Where(o => o.GetComponent<Button>() is not null).Select(b => (b.Name, Rect: InCard(b, card, b.Size))).ToList();
