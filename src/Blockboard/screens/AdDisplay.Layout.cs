@@ -82,7 +82,11 @@ public sealed partial class AdDisplay
         fill = track.CreateChild("Fill");
         fill.Size = track.Size;
         fill.Visual = new BoxVisual { Color = Tag, Radius = 9 };
-        done = UiKit.PillButton(page, "Continue", "Continue", new Vector2(0, -530), new Vector2(360, 100), PageColours.Go, CloseShowing).Object;
+        var proceed = UiKit.PillButton(page, "Continue", "Continue", new Vector2(0, -530), new Vector2(360, 100), PageColours.Go, CloseShowing);
+        // The keys reach Continue alone, once the reward is earned: the corner's "×" gives the reward up, and an
+        // Enter pressed twice on the revive offer's Watch must not land on it. Esc closes the video either way.
+        proceed.Object.AddComponent<FocusPage>();
+        done = proceed.Object;
         done.SetActive(false);
         UiKit.CloseButton(page, new Vector2(300, 585), 72, Color.White, CloseShowing);
         page.SetActive(false);

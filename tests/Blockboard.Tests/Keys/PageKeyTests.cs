@@ -169,6 +169,48 @@ public sealed class PageKeyTests
         Assert.Equal(!watches, game.Board.greyMask.ActiveSelf);
     }
 
+    /// <summary>
+    /// The video's Continue takes the keys once the reward is earned, as every page's buttons do; while it plays only
+    /// Esc gives it up. Watch is tapped, so the ring is hidden until a key asks for it.
+    /// </summary>
+    [Theory]
+    [InlineData(HostKey.Enter)]
+    [InlineData(HostKey.Space)]
+    [InlineData(HostKey.Tab)]
+    public void The_finished_video_continues_from_the_keys_and_the_game_goes_on_revived(HostKey key)
+    {
+        var game = BeforeALosingMove(ads: true);
+        Lose(game, 1f);
+        game.Host.Tap(AdReviveManager.instance!.Object.Find("Watch")!.Position);
+        game.Host.Frame();
+        var video = AdsManager.instance!._rewardAd!;
+        Assert.True(video.IsShowing);
+
+        game.Host.Advance(2f);
+        game.Press(HostKey.Enter, HostKey.Space, HostKey.Tab);
+        Assert.Null(game.Focused());
+        Assert.True(video.IsShowing);
+        game.Host.Tap(new(10, 10));
+        game.Host.Advance(3.5f);
+        Assert.True(video.HasFinished);
+        Assert.Equal("Continue", game.Focused());
+        Assert.False(game.Engine.Focus.RingVisible);
+
+        game.Press(key);
+        if (key == HostKey.Tab)
+        {
+            Assert.True(video.IsShowing);
+            Assert.True(game.Engine.Focus.RingVisible);
+            Assert.Equal("Continue", game.Focused());
+            game.Press(HostKey.Enter);
+        }
+        Assert.False(video.IsShowing);
+        game.Host.Advance(1f);
+        Assert.True(game.User.GetRevived());
+        Assert.False(game.Board.greyMask.ActiveSelf);
+        Assert.Equal(3, game.Tray.nowBlockList.Count(h => h.IsLive()));
+    }
+
     [Fact]
     public void The_game_over_page_continues_on_enter_once_its_button_can_be_pressed()
     {
