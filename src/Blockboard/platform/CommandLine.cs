@@ -21,8 +21,8 @@ public static class CommandLine
         Controls:
           Press a piece in the tray, drag it onto the board and let go; full rows and columns clear.
           Keys: 1, 2, 3 or Tab pick a piece, the arrows move it, Enter or Space places it, Esc puts it back.
-          The gear (top right) or Esc opens the settings page: sound, restart, rate, quit. On a page the
-          arrows or Tab move between its buttons, Enter or Space presses, Esc closes it.
+          The gear (top right) or Esc opens the settings page: sound, shapes on tiles, restart, rate, quit.
+          On a page the arrows or Tab move between its buttons, Enter or Space presses, Esc closes it.
           F3 shows or hides the frame rate. Closing the window, Ctrl+C, SIGTERM or SIGHUP save and quit.
         """;
 
@@ -59,6 +59,8 @@ public static class CommandLine
             if (help.Action is SynchronousCommandLineAction options)
                 help.Action = new HelpWithSections(options, Controls, Files);
         }
+        foreach (var version in root.Options.OfType<VersionOption>())
+            version.Action = new CommandLineVersion(root.HelpName);
         root.Validators.Add(result =>
         {
             bool Given(Option option) => result.GetResult(option) is not null;

@@ -7,4 +7,7 @@ public interface ISoundDevice
     ISoundClip LoadClip(string name, byte[] wav);
 
     ISoundPlayer CreatePlayer();
+
+    /// <summary>A sound device was opened: false where every voice stays silent, whatever the sound switch says.</summary>
+    bool IsReady { get; }
 }

@@ -19,4 +19,6 @@ public sealed class SilentSoundDevice(Func<double> clockSeconds) : ISoundDevice
     }
 
     public ISoundPlayer CreatePlayer() => new SilentSoundPlayer(this);
+
+    public bool IsReady => false;
 }

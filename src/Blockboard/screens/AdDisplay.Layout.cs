@@ -57,7 +57,7 @@ public sealed partial class AdDisplay
         art.Visual = new CustomVisual((IRenderer r, in VisualContext c) => DrawTiles(r, c, 0));
         UiKit.Label(card, "Title", "Blockboard", 72, Palette.CardText, new Vector2(0, -175));
         UiKit.Label(card, "Line", "Clear lines, beat your best!", 36, Palette.CardText, new Vector2(0, -250));
-        CloseButton(card, new Vector2(250, 320), Palette.CardText);
+        UiKit.CloseButton(card, new Vector2(250, 320), 72, Palette.CardText, CloseShowing);
         page.SetActive(false);
         return page;
     }
@@ -82,9 +82,13 @@ public sealed partial class AdDisplay
         fill = track.CreateChild("Fill");
         fill.Size = track.Size;
         fill.Visual = new BoxVisual { Color = Tag, Radius = 9 };
-        done = UiKit.PillButton(page, "Continue", "Continue", new Vector2(0, -530), new Vector2(360, 100), PageColours.Go, CloseShowing).Object;
+        var proceed = UiKit.PillButton(page, "Continue", "Continue", new Vector2(0, -530), new Vector2(360, 100), PageColours.Go, CloseShowing);
+        // The keys reach Continue alone, once the reward is earned: the corner's "×" gives the reward up, and an
+        // Enter pressed twice on the revive offer's Watch must not land on it. Esc closes the video either way.
+        proceed.Object.AddComponent<FocusPage>();
+        done = proceed.Object;
         done.SetActive(false);
-        CloseButton(page, new Vector2(300, 585), Color.White);
+        UiKit.CloseButton(page, new Vector2(300, 585), 72, Color.White, CloseShowing);
         page.SetActive(false);
         return page;
     }
@@ -98,31 +102,11 @@ public sealed partial class AdDisplay
         UiKit.Label(tag, "Text", "Ad", 26, Color.White, Vector2.Zero);
     }
 
-    static void CloseButton(ScreenObject parent, Vector2 at, Color colour)
-    {
-        var close = parent.CreateChild("Close");
-        close.LocalPosition = at;
-        close.Size = new Vector2(72);
-        close.Visual = new CustomVisual((IRenderer r, in VisualContext c) => DrawCloseMark(r, c, colour));
-        close.AddComponent<Button>(b => b.OnClick = CloseShowing);
-    }
-
     static void DrawBannerFace(IRenderer renderer, in VisualContext context)
     {
         var b = context.Bounds;
         renderer.FillRect(b, BannerFace.Faded(context.Opacity));
         renderer.FillRect(new Rect(b.X, b.Top - 3 * context.Scale, b.Width, 3 * context.Scale), Palette.Grey.Faded(context.Opacity));
-    }
-
-    static void DrawCloseMark(IRenderer renderer, in VisualContext context, Color colour)
-    {
-        var c = context.Centre;
-        var r = Math.Min(context.Bounds.Width, context.Bounds.Height) / 2;
-        renderer.FillCircle(c, r, new Color(0, 0, 0, 60).Faded(context.Opacity));
-        var arm = r * 0.42f;
-        var width = r * 0.16f;
-        renderer.DrawLine(c + new Vector2(-arm, -arm), c + new Vector2(arm, arm), width, colour.Faded(context.Opacity));
-        renderer.DrawLine(c + new Vector2(-arm, arm), c + new Vector2(arm, -arm), width, colour.Faded(context.Opacity));
     }
 
     /// <summary>The ads' artwork: a grid of the game's tiles whose colours roll along with <paramref name="clock"/>.</summary>

@@ -24,8 +24,9 @@ public sealed partial class Rating
         var titles = StarTitles.Select((text, i) => TitleLabel(one, $"Title{i + 1}", text)).ToList();
         foreach (var title in titles)
             title.SetActive(false);
-        UiKit.Label(one, "Hint", "Tap a star to rate the game", 32, Caption, new Vector2(0, 140));
+        UiKit.Label(one, "Hint", "Click a star to rate the game", 32, Caption, new Vector2(0, 140));
         var stars = new List<ScreenObject>();
+        var starButtons = new List<Button>();
         for (var i = 0; i < StarTitles.Length; i++)
         {
             var index = i;
@@ -33,7 +34,7 @@ public sealed partial class Rating
             star.LocalPosition = new Vector2((i - 2) * 108, 20);
             star.Size = new Vector2(96);
             star.Visual = new StarVisual(filled: false);
-            star.AddComponent<Button>(b => b.OnClick = () => self?.ChooseStar(index));
+            starButtons.Add(star.AddComponent<Button>(b => b.OnClick = () => self?.ChooseStar(index)));
             var filled = star.CreateChild("Filled");
             filled.Size = star.Size;
             filled.Visual = new StarVisual(filled: true);
@@ -43,6 +44,7 @@ public sealed partial class Rating
         var rate = UiKit.PillButton(one, "RateButton", "Rate", new Vector2(0, -190), new Vector2(360, 110), PageColours.Go, () => self?.Rate());
         rate.Interactable = false;
         var rateGrey = Cover(rate, "Rate");
+        var dismiss = UiKit.CloseButton(one, new Vector2(258, 258), 64, Palette.CardText, () => self?.ClosePageOne());
 
         var two = UiKit.Card(page, "RatingPageTwo", new Vector2(620, 780), new Vector2(0, 40));
         UiKit.Label(two, "Title", "What could be better?", 46, Palette.CardText, new Vector2(0, 300));
@@ -81,7 +83,7 @@ public sealed partial class Rating
         UiKit.Label(three, "Text", "Your feedback helps us\nmake Blockboard better.", 34, Caption, new Vector2(0, -50));
         var close = UiKit.PillButton(three, "CloseButton", "Close", new Vector2(0, -190), new Vector2(320, 104), PageColours.Calm, () => self?.ClosePageThree());
         three.SetActive(false);
-        one.AddComponent<FocusPage>();
+        one.AddComponent<FocusPage>(p => (p.Back, p.Default) = (dismiss, starButtons[0]));
         two.AddComponent<FocusPage>(p => p.Back = cancel);
         three.AddComponent<FocusPage>(p => p.Back = close);
 

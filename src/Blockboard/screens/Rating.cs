@@ -8,7 +8,8 @@ namespace Blockboard.Screens;
 
 /// <summary>
 /// The rating prompt: page one asks for stars; the top rating closes it, a lower one asks for a reason (page
-/// two) and thanks the player (page three). Only the number of stars is reported.
+/// two) and thanks the player (page three). Only the number of stars is reported. Page one can be left without
+/// rating by its "×" or Esc, and page two by Cancel.
 /// </summary>
 public sealed partial class Rating : Behaviour
 {
@@ -30,7 +31,11 @@ public sealed partial class Rating : Behaviour
     public Animator SubmitBtnAnim = null!;
     public Animator CancelBtnAnim = null!;
     public Animator CloseBtnAnim = null!;
-    public int prevStarIndex;
+
+    /// <summary>The chosen star, 0 for the first; <see cref="NoStar"/> from each opening until a star is chosen.</summary>
+    public int prevStarIndex = NoStar;
+
+    public const int NoStar = -1;
 
     // The pending switch-on of a page's button animations; a page closed before it runs stops it.
     Sequence? enablingButtons;
@@ -47,6 +52,7 @@ public sealed partial class Rating : Behaviour
         ShowPageOne();
     }
 
+    /// <summary>Each opening starts afresh: no star, and a grey Rate that cannot send an earlier choice.</summary>
     public void ShowPageOne()
     {
         Engine.CancelPointer();
@@ -55,6 +61,9 @@ public sealed partial class Rating : Behaviour
             starImageList[i].SetActive(false);
             titleList[i].SetActive(false);
         }
+        prevStarIndex = NoStar;
+        RateGrey.SetActive(true);
+        RateBtn.Interactable = false;
         mainTitle.SetActive(true);
         RatingPageOne.SetActive(true);
         IsOpen = true;
@@ -71,7 +80,8 @@ public sealed partial class Rating : Behaviour
         }
         AudioManager.instance?.PlaySound("BlockWrong");
         mainTitle.SetActive(false);
-        titleList[prevStarIndex].SetActive(false);
+        if (prevStarIndex != NoStar)
+            titleList[prevStarIndex].SetActive(false);
         titleList[index].SetActive(true);
         for (var i = 0; i < starImageList.Count; i++)
             starImageList[i].SetActive(i <= index);
@@ -82,6 +92,8 @@ public sealed partial class Rating : Behaviour
 
     public void Rate()
     {
+        if (prevStarIndex == NoStar)
+            return;
         AnalyticsCtrl.instance?.putEvent("event_rate", "star", (prevStarIndex + 1).ToString(CultureInfo.InvariantCulture));
         if (prevStarIndex < starImageList.Count - 1)
             ShowPageTwo();
@@ -89,11 +101,16 @@ public sealed partial class Rating : Behaviour
             ClosePageOne();
     }
 
+    /// <summary>Page two too starts with no reason ticked and a grey Submit, however it was left before.</summary>
     public void ShowPageTwo()
     {
         AudioManager.instance?.PlaySound("BlockWrong");
         foreach (var title in titleList)
             title.SetActive(false);
+        foreach (var tick in selectImageList)
+            tick.SetActive(false);
+        SubmitGrey.SetActive(true);
+        SubmitBtn.Interactable = false;
         RatingAni.SetTrigger("PageTwo");
         RateBtnAnim.Enabled = false;
         EnableAfter(SetPageTwoBtnAnimator());
@@ -123,7 +140,7 @@ public sealed partial class Rating : Behaviour
 
     public void Cancel() => ClosePageTwo();
 
-    /// <summary>Closes after the top rating. Like every page button, the press clicks.</summary>
+    /// <summary>Closes after the top rating, or without a rating from the "×" or Esc. Like every page button, the press clicks.</summary>
     public void ClosePageOne()
     {
         AudioManager.instance?.PlaySound("BlockWrong");

@@ -11,8 +11,13 @@ public sealed partial class Setting
     internal const string SavedText = "Your game is saved\nand waits for you.";
     internal const string UnsavedText = "Your latest progress\ncould not be saved.";
 
+    static readonly Color Caption = Color.Hex("#8088B8");
+
     /// <summary>The keyboard's controls, where a player looking for them goes.</summary>
-    const string KeysHelp = "Keys: 1 2 3 or Tab pick a piece, the arrows move it,\nEnter or Space places it, Esc puts it back";
+    const string KeysHelp = "Keys: 1 2 3 or Tab pick a piece,\nthe arrows move it, Enter or Space\nplaces it, Esc puts it back";
+
+    /// <summary>Under the sound switch on a machine where no sound can be heard.</summary>
+    internal const string NoDeviceText = "No sound device found";
 
     /// <summary>Lays out both pages under the game screen's root; closed until the settings button opens it.</summary>
     public static Setting Build(ScreenObject screenRoot)
@@ -27,23 +32,25 @@ public sealed partial class Setting
         background.Visual = new BoxVisual { Color = Palette.Dim };
         var backgroundBtn = background.AddComponent<Button>(b => b.OnClick = () => self?.CloseBlank());
 
-        var settings = UiKit.Card(page, "SettingsCard", new Vector2(600, 840), new Vector2(0, 30));
+        var settings = UiKit.Card(page, "SettingsCard", new Vector2(600, 900), new Vector2(0, 30));
         PageParts.Ribbon(settings, "Settings", 400, PageColours.Calm);
-        var (musicOn, musicOff) = Switch(settings, "Sound", "SoundButton", "MusicOnImage", "MusicOffImage", 305, () => self?.SwitchMusic());
-        var (shapesOn, shapesOff) = Switch(settings, "Shapes on tiles", "ShapesButton", "ShapesOnImage", "ShapesOffImage", 205, () => self?.SwitchShapes());
+        var (musicOn, musicOff) = Switch(settings, "Sound", "SoundButton", "MusicOnImage", "MusicOffImage", 345, () => self?.SwitchMusic());
+        var noDevice = UiKit.LabelObject(settings, "NoSoundDevice", NoDeviceText, 38, Caption, new Vector2(-95, 296));
+        noDevice.SetActive(false);
+        var (shapesOn, shapesOff) = Switch(settings, "Shapes on tiles", "ShapesButton", "ShapesOnImage", "ShapesOffImage", 235, () => self?.SwitchShapes());
         var settingButtons = new[]
         {
-            UiKit.PillButton(settings, "Continue", "Continue", new Vector2(0, 85), PillSize, PageColours.Go, () => self?.CloseBUtton()),
-            UiKit.PillButton(settings, "Replay", "Replay", new Vector2(0, -30), PillSize, PageColours.Calm, () => self?.ReStart()),
-            UiKit.PillButton(settings, "Rate", "Rate us", new Vector2(0, -145), PillSize, Palette.Accent, () => self?.ShowRate()),
-            UiKit.PillButton(settings, "Quit", "Quit", new Vector2(0, -260), PillSize, PageColours.Leave, () => self?.ShowQuitPage()),
+            UiKit.PillButton(settings, "Continue", "Continue", new Vector2(0, 115), PillSize, PageColours.Go, () => self?.CloseBUtton()),
+            UiKit.PillButton(settings, "Replay", "Replay", new Vector2(0, 0), PillSize, PageColours.Calm, () => self?.ReStart()),
+            UiKit.PillButton(settings, "Rate", "Rate us", new Vector2(0, -115), PillSize, Palette.Accent, () => self?.ShowRate()),
+            UiKit.PillButton(settings, "Quit", "Quit", new Vector2(0, -230), PillSize, PageColours.Leave, () => self?.ShowQuitPage()),
         };
-        UiKit.Label(settings, "Keys", KeysHelp, 25, Color.Hex("#8088B8"), new Vector2(0, -355));
+        UiKit.Label(settings, "Keys", KeysHelp, 40, Caption, new Vector2(0, -366));
 
         var quit = UiKit.Card(page, "QuitCard", new Vector2(600, 520), new Vector2(0, 40));
         PageParts.Ribbon(quit, "Quit", 260, PageColours.Calm);
         UiKit.Label(quit, "Title", "Leave the game?", 54, Palette.CardText, new Vector2(0, 140));
-        var quitText = UiKit.Label(quit, "Text", SavedText, 34, Color.Hex("#8088B8"), new Vector2(0, 30));
+        var quitText = UiKit.Label(quit, "Text", SavedText, 34, Caption, new Vector2(0, 30));
         var quitButtons = new[]
         {
             UiKit.PillButton(quit, "Stay", "Stay", new Vector2(-140, -150), new Vector2(250, 104), PageColours.Go, () => self?.CloseQuitPage()),
@@ -62,6 +69,7 @@ public sealed partial class Setting
         {
             s.MusicOffImage = musicOff;
             s.MusicOnImage = musicOn;
+            s.NoSoundDevice = noDevice;
             s.ShapesOffImage = shapesOff;
             s.ShapesOnImage = shapesOn;
             s.QuitText = quitText;

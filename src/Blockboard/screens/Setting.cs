@@ -22,6 +22,9 @@ public sealed partial class Setting : Behaviour, IKeyHandler
 
     public ScreenObject MusicOffImage = null!;
     public ScreenObject MusicOnImage = null!;
+
+    /// <summary>Says under the sound switch that no sound device was found; the switch keeps the stored choice.</summary>
+    public ScreenObject NoSoundDevice = null!;
     public ScreenObject ShapesOffImage = null!;
     public ScreenObject ShapesOnImage = null!;
     public LabelVisual QuitText = null!;
@@ -49,6 +52,7 @@ public sealed partial class Setting : Behaviour, IKeyHandler
     {
         SetMusicButton();
         SetShapesButton();
+        NoSoundDevice.SetActive(AudioManager.instance is { HasSoundDevice: false });
     }
 
     /// <summary>The quit page follows the store while it shows: a write that fails or recovers then changes its text.</summary>

@@ -39,6 +39,16 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>The round "×" in a corner of a card or an ad; like the pill buttons it plays nothing by itself.</summary>
+    public static Button CloseButton(ScreenObject parent, Vector2 at, float size, Color colour, Action onClick)
+    {
+        var obj = parent.CreateChild("Close");
+        obj.LocalPosition = at;
+        obj.Size = new Vector2(size);
+        obj.Visual = new CloseMarkVisual(colour);
+        return obj.AddComponent<Button>(b => b.OnClick = onClick);
+    }
+
     public static ScreenObject Card(ScreenObject parent, string name, Vector2 size, Vector2 at)
     {
         var card = parent.CreateChild(name);

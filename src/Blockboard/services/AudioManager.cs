@@ -32,6 +32,9 @@ public sealed class AudioManager : Behaviour
     // Clips that stand in for names the table lacks; null for a name that has no family (warned about once).
     readonly Dictionary<string, ISoundClip?> standIns = [];
 
+    /// <summary>A sound device was found: without one the switch stays as stored and nothing is heard.</summary>
+    public bool HasSoundDevice => Engine.SoundDevice.IsReady;
+
     /// <summary>Makes the synthesised clips now if no one has; safe from any thread.</summary>
     public static void WarmUp() => _ = Synthesised.Value;
 

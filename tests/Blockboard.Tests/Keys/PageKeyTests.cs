@@ -90,8 +90,8 @@ public sealed class PageKeyTests
         game.Press(HostKey.Down, HostKey.Down, HostKey.Enter);
         game.Host.Advance(0.6f);
         Assert.True(Rating.instance!.IsOpen);
-        // Rate cannot be pressed before a star is chosen, so the focus has only the stars.
-        Assert.Equal(["Star2", "Star3", "Star4", "Star5", "Star1"], game.TabRound());
+        // Rate cannot be pressed before a star is chosen, so the focus has only the stars and the way out.
+        Assert.Equal(["Star2", "Star3", "Star4", "Star5", "Close", "Star1"], game.TabRound());
         game.Press(HostKey.Right, HostKey.Right, HostKey.Enter);
         Assert.Equal(2, Rating.instance!.prevStarIndex);
         game.Press(HostKey.Down);
@@ -113,17 +113,33 @@ public sealed class PageKeyTests
         Assert.Equal("Continue", game.Focused());
     }
 
+    /// <summary>Esc leaves page one without a rating, as its "×" does; pressed twice, the second lands on nothing as it fades.</summary>
     [Fact]
-    public void Esc_on_the_rating_prompt_cancels_its_second_page_and_does_nothing_on_its_first()
+    public void Esc_on_the_rating_prompt_leaves_its_first_page_unrated_and_cancels_its_second()
     {
         var game = SettingsOpen();
         game.Press(HostKey.Down, HostKey.Down, HostKey.Enter);
         game.Host.Advance(0.6f);
-        game.Press(HostKey.Escape);
-        Assert.True(Rating.instance!.IsOpen);
+        game.Press(HostKey.Enter);
+        Assert.Equal(0, Rating.instance!.prevStarIndex);
+        game.Press(HostKey.Escape, HostKey.Escape);
+        Assert.False(Rating.instance!.IsOpen);
         Assert.True(Setting.instance!.IsOpen);
-        game.Press(HostKey.Enter, HostKey.Down, HostKey.Enter);
+        // Back on the settings page, the focus is where the player left it.
+        game.Host.Advance(0.5f);
+        Assert.Equal("Rate", game.Focused());
+        Assert.DoesNotContain(AnalyticsCtrl.instance!.Sent, e => e.StartsWith("event_rate", StringComparison.Ordinal));
+
+        // Opened again, the star chosen before is gone: Enter chooses the first star anew, and Rate waits for it.
+        game.Press(HostKey.Enter);
         game.Host.Advance(0.6f);
+        Assert.Equal("Star1", game.Focused());
+        Assert.DoesNotContain("RateButton", game.TabRound());
+        game.Press(HostKey.Enter, HostKey.Down);
+        Assert.Equal("RateButton", game.Focused());
+        game.Press(HostKey.Enter);
+        game.Host.Advance(0.6f);
+        Assert.Equal("event_rate:star=1", AnalyticsCtrl.instance!.Sent[^1]);
         Assert.Equal("Reason1", game.Focused());
         game.Press(HostKey.Escape);
         Assert.False(Rating.instance!.IsOpen);
@@ -151,6 +167,48 @@ public sealed class PageKeyTests
         Assert.Equal(watches ? 1 : 0, AnalyticsCtrl.instance!.Sent.Count(e => e == "click_ads_revive"));
         game.Host.Advance(1f);
         Assert.Equal(!watches, game.Board.greyMask.ActiveSelf);
+    }
+
+    /// <summary>
+    /// The video's Continue takes the keys once the reward is earned, as every page's buttons do; while it plays only
+    /// Esc gives it up. Watch is tapped, so the ring is hidden until a key asks for it.
+    /// </summary>
+    [Theory]
+    [InlineData(HostKey.Enter)]
+    [InlineData(HostKey.Space)]
+    [InlineData(HostKey.Tab)]
+    public void The_finished_video_continues_from_the_keys_and_the_game_goes_on_revived(HostKey key)
+    {
+        var game = BeforeALosingMove(ads: true);
+        Lose(game, 1f);
+        game.Host.Tap(AdReviveManager.instance!.Object.Find("Watch")!.Position);
+        game.Host.Frame();
+        var video = AdsManager.instance!._rewardAd!;
+        Assert.True(video.IsShowing);
+
+        game.Host.Advance(2f);
+        game.Press(HostKey.Enter, HostKey.Space, HostKey.Tab);
+        Assert.Null(game.Focused());
+        Assert.True(video.IsShowing);
+        game.Host.Tap(new(10, 10));
+        game.Host.Advance(3.5f);
+        Assert.True(video.HasFinished);
+        Assert.Equal("Continue", game.Focused());
+        Assert.False(game.Engine.Focus.RingVisible);
+
+        game.Press(key);
+        if (key == HostKey.Tab)
+        {
+            Assert.True(video.IsShowing);
+            Assert.True(game.Engine.Focus.RingVisible);
+            Assert.Equal("Continue", game.Focused());
+            game.Press(HostKey.Enter);
+        }
+        Assert.False(video.IsShowing);
+        game.Host.Advance(1f);
+        Assert.True(game.User.GetRevived());
+        Assert.False(game.Board.greyMask.ActiveSelf);
+        Assert.Equal(3, game.Tray.nowBlockList.Count(h => h.IsLive()));
     }
 
     [Fact]

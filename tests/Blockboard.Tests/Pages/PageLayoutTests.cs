@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blockboard.Core;
 using Blockboard.Platform;
+using Blockboard.Platform.Desktop;
 using Blockboard.Screens;
 
 namespace Blockboard.Tests.Pages;
@@ -35,6 +36,47 @@ public sealed class PageLayoutTests
         var root = GameScreen.Build(rig.Engine, GameData.Load());
         Setting.instance!.QuitText.Text = Setting.UnsavedText;
         AssertTextsClear(rig, Find(root, "QuitCard"), "QuitCard");
+    }
+
+    /// <summary>
+    /// At the default window (540 by 960) the canvas is drawn at three quarters of its size. The keys hint, at 25
+    /// units, had capitals 11 px and small letters 8 px high there; at 38 units they stand 16 and 12 px.
+    /// </summary>
+    const float LegibleFontSize = 38;
+
+    [Fact]
+    public void EveryTextOnTheSettingsCardIsLegibleAtTheDefaultWindowAndTheNoDeviceNoteClearsTheCaptions()
+    {
+        var rig = new PageRig(measure: FontTextMeasure.Load());
+        var root = GameScreen.Build(rig.Engine, GameData.Load());
+        var card = Find(root, "SettingsCard");
+        var labels = Descendants(card).Where(o => o.Visual is LabelVisual { Text.Length: > 0 }).ToList();
+        Assert.Contains(labels, l => l.Name == "Keys");
+        foreach (var label in labels)
+        {
+            var text = (LabelVisual)label.Visual!;
+            Assert.True(text.FontSize >= LegibleFontSize, $"\"{text.Text}\" ({label.Name}) is {text.FontSize} units, {text.FontSize * DesktopHost.DefaultHeight / Canvas.Height} px at the default window");
+        }
+
+        Rect TextRect(string name)
+        {
+            var label = card.Find(name)!;
+            var text = (LabelVisual)label.Visual!;
+            return InCard(label, card, rig.Engine.TextMeasure.MeasureText(text.Text, text.FontSize));
+        }
+        foreach (var caption in (string[])["SoundButtonCaption", "ShapesButtonCaption"])
+            Assert.False(Overlaps(TextRect("NoSoundDevice"), TextRect(caption)), $"the no-device note sits on {caption}");
+    }
+
+    /// <summary>The game is played with a mouse and keys: no text on the game screen or its pages asks for a tap.</summary>
+    [Fact]
+    public void NoTextOnTheGameScreenSpeaksOfTapping()
+    {
+        var rig = new PageRig();
+        var root = GameScreen.Build(rig.Engine, GameData.Load());
+        var texts = Descendants(root).Select(o => o.Visual).OfType<LabelVisual>().Select(l => l.Text).Where(t => t.Length > 0).ToList();
+        Assert.Contains(texts, t => t.Contains("a star", StringComparison.Ordinal));
+        Assert.DoesNotContain(texts, t => t.Contains("tap", StringComparison.OrdinalIgnoreCase));
     }
 
     static void AssertTextsClear(PageRig rig, ScreenObject card, string path)

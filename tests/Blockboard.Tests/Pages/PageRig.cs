@@ -16,11 +16,13 @@ sealed class PageRig
 
     /// <param name="ads">Adds the advertising object over a local service that answers on the next frame.</param>
     /// <param name="measure">Text metrics; without, the engine's own (approximate without the font).</param>
-    public PageRig(Action<PreferenceStore>? stored = null, bool ads = false, ITextMeasure? measure = null)
+    /// <param name="soundDevice">The sound plays on a device that opened, as on a machine with a sound card; without, on none.</param>
+    public PageRig(Action<PreferenceStore>? stored = null, bool ads = false, ITextMeasure? measure = null, bool soundDevice = false)
     {
         var store = PreferenceStore.InMemory();
         stored?.Invoke(store);
-        Engine = new Engine(new EngineSetup { Store = store, Seed = 7, TextMeasure = measure });
+        sound = new SilentSoundDevice(() => Engine!.Time.UnscaledTime);
+        Engine = new Engine(new EngineSetup { Store = store, Seed = 7, TextMeasure = measure, SoundDevice = soundDevice ? new OpenedDevice(sound) : sound });
         Engine.CreateObject("UserManager").AddComponent<UserManager>();
         Engine.CreateObject("AudioManager").AddComponent<AudioManager>();
         Engine.CreateObject("AnalyticsCtrl").AddComponent<AnalyticsCtrl>();
@@ -35,6 +37,8 @@ sealed class PageRig
         Root.Size = new Vector2(Canvas.Width, Canvas.Height);
     }
 
+    readonly SilentSoundDevice sound;
+
     public Engine Engine { get; }
 
     public AdsSdk? Ads { get; }
@@ -44,7 +48,7 @@ sealed class PageRig
     public UserManager User => Engine.Shared.Get<UserManager>()!;
 
     /// <summary>Names of the clips played so far.</summary>
-    public List<string> Played => ((SilentSoundDevice)Engine.SoundDevice).Played;
+    public List<string> Played => sound.Played;
 
     public int Clicks => Played.Count(n => n == "BlockWrong");
 
@@ -59,4 +63,14 @@ sealed class PageRig
 
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> have passed.</summary>
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Frame - 1e-3f));
+
+    /// <summary>A device that opened: what it plays is recorded as on the silent one.</summary>
+    sealed class OpenedDevice(SilentSoundDevice recorder) : ISoundDevice
+    {
+        public bool IsReady => true;
+
+        public ISoundClip LoadClip(string name, byte[] wav) => recorder.LoadClip(name, wav);
+
+        public ISoundPlayer CreatePlayer() => recorder.CreatePlayer();
+    }
 }

@@ -63,16 +63,45 @@ public sealed class RatingTests
         Assert.False(rating.RatingPageOne.ActiveInHierarchy);
     }
 
-    [Fact]
-    public void ASecondOpeningClearsTheStarsButKeepsTheRateButtonAndTheEarlierChoice()
+    public enum Left
+    {
+        RatedFourThenCancelled,
+        RatedFive,
+        StarThenClosed,
+        StarThenEsc,
+    }
+
+    /// <summary>How an earlier opening ended does not matter: the next starts with no star and a grey Rate that sends nothing.</summary>
+    [Theory]
+    [InlineData(Left.RatedFourThenCancelled)]
+    [InlineData(Left.RatedFive)]
+    [InlineData(Left.StarThenClosed)]
+    [InlineData(Left.StarThenEsc)]
+    public void EachOpeningStartsWithNoStarAndAGreyRateButton(Left left)
     {
         var (rig, rating) = Open();
-        rating.ChooseStar(3);
-        rating.Rate();
+        rating.ChooseStar(left == Left.RatedFive ? 4 : 3);
+        switch (left)
+        {
+            case Left.RatedFourThenCancelled:
+                rating.Rate();
+                rig.StepSeconds(0.5f);
+                rating.SelectReason(1);
+                rating.Cancel();
+                break;
+            case Left.RatedFive:
+                rating.Rate();
+                break;
+            case Left.StarThenClosed:
+                Assert.True(CloseMark(rating).Click());
+                break;
+            case Left.StarThenEsc:
+                Esc(rig);
+                break;
+        }
         rig.StepSeconds(0.5f);
-        rating.Cancel();
-        rig.StepSeconds(0.5f);
-        Assert.False(rating.RatingPageTwo.ActiveInHierarchy);
+        Assert.False(rating.RatingPageOne.ActiveInHierarchy);
+        var events = rig.Events.Count;
 
         rating.ShowPageOne();
         rig.StepSeconds(0.5f);
@@ -82,9 +111,76 @@ public sealed class RatingTests
         Assert.True(rating.mainTitle.ActiveSelf);
         Assert.All(rating.titleList, t => Assert.False(t.ActiveSelf));
         Assert.All(rating.starImageList, s => Assert.False(s.ActiveSelf));
-        Assert.False(rating.RateGrey.ActiveSelf);
+        Assert.Equal(Rating.NoStar, rating.prevStarIndex);
+        Assert.True(rating.RateGrey.ActiveSelf);
+        Assert.False(rating.RateBtn.Click());
+        rating.Rate();
+        Assert.Equal(events, rig.Events.Count);
+        Assert.True(rating.IsOpen);
+
+        // A new choice rates as usual, and its page two starts with no reason and a grey Submit.
+        rating.ChooseStar(1);
         Assert.True(rating.RateBtn.Click());
-        Assert.Equal("event_rate:star=4", rig.Events[^1]);
+        Assert.Equal("event_rate:star=2", rig.Events[^1]);
+        rig.StepSeconds(0.5f);
+        Assert.All(rating.selectImageList, t => Assert.False(t.ActiveSelf));
+        Assert.True(rating.SubmitGrey.ActiveSelf);
+        Assert.False(rating.SubmitBtn.Click());
+    }
+
+    public enum WayOut
+    {
+        CloseMark,
+        Esc,
+    }
+
+    /// <summary>
+    /// Page one is left by its "×" or Esc, before or after a star, in its opening animation or once open, and
+    /// sends no rating; a second press as it fades does nothing more, and its Rate button never starts to pulse.
+    /// </summary>
+    [Theory]
+    [InlineData(WayOut.CloseMark, false, 0.5f)]
+    [InlineData(WayOut.CloseMark, true, 0.5f)]
+    [InlineData(WayOut.Esc, false, 0.5f)]
+    [InlineData(WayOut.Esc, true, 0.5f)]
+    [InlineData(WayOut.CloseMark, false, 0.1f)]
+    [InlineData(WayOut.Esc, false, 0.1f)]
+    public void PageOneIsLeftWithoutARatingByItsCloseMarkOrEsc(WayOut way, bool starChosen, float openFor)
+    {
+        var rig = new PageRig();
+        var rating = Rating.Build(rig.Root);
+        rig.Step();
+        rating.Show();
+        rig.StepSeconds(openFor);
+        if (starChosen)
+            rating.ChooseStar(2);
+        var clicks = rig.Clicks;
+
+        for (var press = 0; press < 2; press++)
+        {
+            if (way == WayOut.CloseMark)
+                CloseMark(rating).Click();
+            else
+                Esc(rig);
+        }
+
+        Assert.False(rating.IsOpen);
+        Assert.Equal("PageOneClose", rating.RatingAni.LastTrigger);
+        Assert.Equal(clicks + 1, rig.Clicks);
+        rig.StepSeconds(1f);
+        Assert.False(rating.RatingPageOne.ActiveInHierarchy);
+        Assert.False(rating.RateBtnAnim.Enabled);
+        Assert.DoesNotContain(rig.Events, e => e.StartsWith("event_rate", StringComparison.Ordinal));
+        Assert.Equal(0, rig.User.rate);
+        Assert.Equal(0, rig.Engine.CallbackErrors);
+    }
+
+    static Button CloseMark(Rating rating) => rating.RatingPageOne.Find("Close")!.GetComponent<Button>()!;
+
+    static void Esc(PageRig rig)
+    {
+        rig.Engine.KeyPressed(HostKey.Escape);
+        rig.Step();
     }
 
     [Fact]

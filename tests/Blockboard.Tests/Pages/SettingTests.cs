@@ -42,6 +42,31 @@ public sealed class SettingTests
         Assert.Equal(!on, setting.MusicOffImage.ActiveSelf);
     }
 
+    /// <summary>Without a sound device the switch still shows and keeps the stored choice, but the page says nothing will be heard.</summary>
+    [Theory]
+    [InlineData(true, "1")]
+    [InlineData(false, "1")]
+    [InlineData(false, "0")]
+    public void ThePageSaysWhenNoSoundDeviceWasFoundAndKeepsTheStoredSwitch(bool device, string stored)
+    {
+        var rig = new PageRig(store => store.SetString(StoredKeys.SoundOn, stored), soundDevice: device);
+        var setting = Setting.Build(rig.Root);
+        rig.Step();
+        setting.Show();
+        rig.StepSeconds(0.5f);
+
+        var note = setting.Object.Find("NoSoundDevice")!;
+        Assert.Equal(!device, note.ActiveInHierarchy);
+        Assert.Equal(Setting.NoDeviceText, ((LabelVisual)note.Visual!).Text);
+        Assert.Equal(stored == "1", setting.MusicOnImage.ActiveSelf);
+        Assert.Equal(stored, rig.Engine.Store.GetString(StoredKeys.SoundOn));
+
+        // The switch still works, for a machine that has a device next time.
+        ButtonNamed(setting, "SoundButton").Click();
+        Assert.Equal(stored == "1" ? "0" : "1", rig.Engine.Store.GetString(StoredKeys.SoundOn));
+        Assert.Equal(!device, note.ActiveInHierarchy);
+    }
+
     [Fact]
     public void SwitchingSoundOffClicksAndSwitchingItOnDoesNot()
     {

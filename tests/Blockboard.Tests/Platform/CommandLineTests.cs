@@ -104,19 +104,19 @@ public sealed class CommandLineTests
         Assert.Equal("Description:", output.Split('\n')[0]);
         foreach (var expected in (string[])["blockboard [options]", "--data-dir <DIR>", "--seed <N>", "--fps", "--no-ads", "--verbose",
             "--simulate <GAMES>", "--screenshot <PATH>", "--frames <N>", "-?, -h, --help", "--version", "Controls:", "Esc", "Files:",
-            "prefs.json", "~/.local/share/blockboard"])
+            "prefs.json", "~/.local/share/blockboard", "settings page: sound, shapes on tiles, restart, rate, quit"])
             Assert.Contains(expected, output, StringComparison.Ordinal);
     }
 
     [Fact]
-    public void Version_prints_the_version_of_the_assembly()
+    public void Version_prints_the_program_name_and_the_version_of_the_assembly()
     {
         var (options, exit, output, error) = Parse(["--version"]);
         Assert.Null(options);
         Assert.Equal(0, exit);
         Assert.Equal("", error);
         var version = typeof(CommandLine).Assembly.GetName().Version!;
-        Assert.StartsWith($"{version.Major}.{version.Minor}.{version.Build}", output, StringComparison.Ordinal);
+        Assert.StartsWith($"blockboard {version.Major}.{version.Minor}.{version.Build}", output, StringComparison.Ordinal);
         Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 

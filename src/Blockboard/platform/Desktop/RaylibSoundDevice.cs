@@ -29,7 +29,6 @@ internal sealed class RaylibSoundDevice : ISoundDevice, IDisposable
             Log.Warning("No audio device could be opened; the game runs silent.");
     }
 
-    /// <summary>An audio device was opened.</summary>
     public bool IsReady { get; }
 
     /// <summary>Clips and voices may be used: false once the device is closed.</summary>
