@@ -1,7 +1,6 @@
 using Blockboard.Core.Model;
 using Blockboard.Platform;
 using Blockboard.Record;
-using Blockboard.Screens;
 using Blockboard.Services;
 
 namespace Blockboard.Core;

@@ -1,6 +1,5 @@
 using System.Collections;
 using Blockboard.Platform;
-using Blockboard.Screens;
 using Blockboard.Services;
 
 namespace Blockboard.Core;
@@ -30,14 +29,14 @@ public sealed partial class Board
             yield return Wait.Seconds(step);
         }
         yield return Wait.Seconds(greyIntervalAfter);
-        GameScene.instance?.ShowBoard(false);
+        show.CloseBoard();
         for (var p = 0; p < nodeList.Count; p++)
             SquareOn(p)?.CloseImage();
         foreach (var cell in cellList)
             cell.GetComponent<PuzzleCell>()?.ShowGrey(false);
         yield return Wait.Seconds(0.46f);
         greyMask.SetActive(false);
-        GameScene.instance?.ShowGameOverPage();
+        show.ShowGameOver();
     }
 
     /// <summary>One pass of the grey-out: (cells left) div (groups) cells drawn at random and taken out of the list.</summary>

@@ -3,7 +3,6 @@ using System.Numerics;
 using Blockboard.Core.Model;
 using Blockboard.Platform;
 using Blockboard.Record;
-using Blockboard.Screens;
 using Blockboard.Services;
 
 namespace Blockboard.Core;
@@ -86,14 +85,14 @@ public sealed partial class Board
         pendingMoves.RemoveAt(0);
         Game.ClearNext();
         // What the move shows is queued as one batch, in a fixed order, whatever order it is asked for in.
-        EffectQueue.Hold();
+        show.BeginMove();
         try
         {
             SettleMove(move);
         }
         finally
         {
-            EffectQueue.Release();
+            show.EndMove();
         }
     }
 
@@ -111,13 +110,13 @@ public sealed partial class Board
         var drop = move.DropPosition - Object.Position;
         clearWaves.RemoveAll(w => !w.IsLive());
         if (cleared.Count > 0)
-            clearWaves.Add(ClearWave.Start(Object, cleared, drop / Object.LocalScale).Object);
+            clearWaves.Add(show.ClearWave(Object, cleared, drop / Object.LocalScale));
         var n = result.Lines;
         var user = UserManager.instance;
         var tutorial = move.Mode.IsTutorial;
         if (n == 0)
         {
-            MoveEffects.Queue(this, move.DropPosition, 0, 0, false, result.Points);
+            show.ShowMove(this, move.DropPosition, 0, 0, false, result.Points);
             if (tutorial)
             {
                 user!.AddTutorialStep(1);
@@ -127,7 +126,7 @@ public sealed partial class Board
         }
         AudioManager.instance?.PlaySound("LineBreak" + result.Run);
         Score(user, result.LinePoints);
-        MoveEffects.Queue(this, move.DropPosition, n, result.Run, AllClear(), result.Points);
+        show.ShowMove(this, move.DropPosition, n, result.Run, AllClear(), result.Points);
         if (n >= startShowTextNumber)
             AudioManager.instance?.PlaySound("WinEffect" + n);
         if (user is not null)
@@ -168,7 +167,7 @@ public sealed partial class Board
         foreach (var wave in clearWaves)
             wave.Destroy();
         clearWaves.Clear();
-        EffectQueue.instance?.Clear();
+        show.ClearEffects();
         comboBadge?.SetActive(false);
         pointsFloat?.SetActive(false);
         foreach (var badge in winNumberList)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Blockboard.Core.Model;
 using Blockboard.Platform;
-using Blockboard.Screens;
 
 namespace Blockboard.Core;
 

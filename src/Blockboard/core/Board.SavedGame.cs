@@ -2,7 +2,6 @@ using System.Numerics;
 using Blockboard.Core.Model;
 using Blockboard.Platform;
 using Blockboard.Record;
-using Blockboard.Screens;
 using Blockboard.Services;
 
 namespace Blockboard.Core;
@@ -50,7 +49,6 @@ public sealed partial class Board
             if (Game.ColourAt(p) is not { } colour || nodeList[p] is not null)
                 continue;
             comefromLastGame = true;
-            GameScene.instance?.SetShowHighScoreAnim(true);
             PutSquare(p, colour);
         }
         WarnOfFullLines(OccupancyMask.FullRows(occupancy, Shape), OccupancyMask.FullColumns(occupancy, Shape));

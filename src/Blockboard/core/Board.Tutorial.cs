@@ -2,7 +2,6 @@ using System.Globalization;
 using Blockboard.Core.Model;
 using Blockboard.Platform;
 using Blockboard.Record;
-using Blockboard.Screens;
 using Blockboard.Services;
 
 namespace Blockboard.Core;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Blockboard.Core.Model;
 using Blockboard.Platform;
 using Blockboard.Record;
-using Blockboard.Screens;
 using Blockboard.Services;
 
 namespace Blockboard.Core;
@@ -27,7 +26,10 @@ public sealed partial class Board : Behaviour
     /// with the move's full lines already gone; a longer slide would grey pieces that fit once the lines clear.
     /// </summary>
     public float placePuzzleSpeed = 0.09f;
-    public Func<ScreenObject, PuzzleSquare> squareTemplate = SquareTemplate.Create;
+    public Func<ScreenObject, PuzzleSquare> squareTemplate = null!;
+
+    /// <summary>What the game screen shows around the board as it plays the game.</summary>
+    public IBoardShow show = null!;
     public int greyGroup = 4;
     public float greyInterval = 1.2f;
     public float greyIntervalAfter = 0.5f;
@@ -205,13 +207,10 @@ public sealed partial class Board : Behaviour
             tray.BuildStartBlock();
         }
         user?.AddUserGameNumber(1);
-        GameScene.instance?.SetShowHighScoreAnim(false);
-        GameScene.instance?.ClearEffects();
         ResetNodeList();
         foreach (var cell in cellList)
             cell.GetComponent<PuzzleCell>()?.ShowGrey(false);
-        GameScene.instance?.ShowStartAnimation();
-        GameScene.instance?.SetNewHighScoreEffect(false);
+        show.NewGameStarted();
         user?.SetRevived(false);
         // An ended game's flag must not outlive it: the next start would zero the new game's score.
         user?.SetGamEnd(0);

@@ -1,6 +1,5 @@
 using Blockboard.Core.Model;
 using Blockboard.Platform;
-using Blockboard.Screens;
 
 namespace Blockboard.Core;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using Blockboard.Core.Model;
 using Blockboard.Platform;
 using Blockboard.Record;
-using Blockboard.Screens;
 
 namespace Blockboard.Core;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using Blockboard.Core.Model;
 using Blockboard.Platform;
 using Blockboard.Record;
-using Blockboard.Screens;
 using Blockboard.Services;
 
 namespace Blockboard.Core;
@@ -14,10 +13,13 @@ public sealed partial class PuzzleNodeBuilder : Behaviour
     public static PuzzleNodeBuilder? instance => Engine.Instance<PuzzleNodeBuilder>();
 
     public List<PuzzleNodeBase?> blockBaseList = [];
-    public Func<ScreenObject, PuzzleSquare> squareTemplate = SquareTemplate.Create;
+
+    /// <summary>A piece is pressed with the pointer: whatever the keys had picked goes back first.</summary>
+    public Action? PieceGrabbed;
+    public Func<ScreenObject, PuzzleSquare> squareTemplate = null!;
     /// <summary>Makes the holder of a dealt piece in a slot.</summary>
     public Func<ScreenObject, PuzzleNode, PuzzleNodeParent> puzzleNodeParentTemplate = null!;
-    public Vector2 squareSize = new(Layout.SquareSize);
+    public Vector2 squareSize = new(BoardSizes.SquareSize);
     public PuzzleNode? nowBlock;
     public List<ScreenObject?> nowBlockList = [];
     public List<ScreenObject> positionList = [];

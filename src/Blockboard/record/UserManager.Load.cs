@@ -1,7 +1,6 @@
 using System.Globalization;
 using Blockboard.Core;
 using Blockboard.Platform;
-using Blockboard.Screens;
 
 namespace Blockboard.Record;
 
@@ -34,7 +33,7 @@ public sealed partial class UserManager
         tutorialStep = ReadTutorialStep(store.GetInt(StoredKeys.TutorialStep));
         gameEnd = store.GetInt(StoredKeys.GameEnd);
         shapesOnTiles = ReadShapesOnTiles(store.GetInt(StoredKeys.ShapesOnTiles));
-        TileLook.Of(Engine).Glyphs = shapesOnTiles == 1;
+        ShapesOnTilesChanged?.Invoke(shapesOnTiles == 1);
     }
 
     static int ReadShapesOnTiles(int stored)

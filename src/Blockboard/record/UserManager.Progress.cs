@@ -1,4 +1,3 @@
-using Blockboard.Screens;
 
 namespace Blockboard.Record;
 
@@ -35,7 +34,7 @@ public sealed partial class UserManager
     {
         EnsureLoaded();
         shapesOnTiles = shapesOnTiles == 1 ? 0 : 1;
-        TileLook.Of(Engine).Glyphs = shapesOnTiles == 1;
+        ShapesOnTilesChanged?.Invoke(shapesOnTiles == 1);
         Engine.Store.SetInt(StoredKeys.ShapesOnTiles, shapesOnTiles);
     }
 

@@ -1,6 +1,5 @@
 using Blockboard.Core.Model;
 using Blockboard.Platform;
-using Blockboard.Screens;
 
 namespace Blockboard.Record;
 
@@ -20,7 +19,7 @@ public sealed partial class UserManager
         if (score > highestScore)
         {
             if (score >= NewHighScoreEffectMinimum)
-                GameScene.instance?.ShowNewHighScore();
+                NewHighScore?.Invoke();
             SetHighestScore(score);
         }
         Save();

@@ -34,6 +34,12 @@ public sealed partial class UserManager : Behaviour
     public UpdateUserScore? UpdateScore;
     public UpdateUserHighestScore? UpdateHighestScore;
 
+    /// <summary>A new best of at least <see cref="NewHighScoreEffectMinimum"/> was reached: the game screen celebrates it.</summary>
+    public Action? NewHighScore;
+
+    /// <summary>The player's "Shapes on tiles" choice, told when it is loaded and whenever it changes.</summary>
+    public Action<bool>? ShapesOnTilesChanged;
+
     bool loaded;
 
     // Between a drop and the moment it settles, the store keeps the score from before the move, so it never

@@ -51,6 +51,7 @@ public sealed class GameScene : Behaviour
         {
             user.UpdateScore += UpdateBoardScore;
             user.UpdateHighestScore += UpdateBoardHighestScore;
+            user.NewHighScore += ShowNewHighScore;
         }
         Board.instance?.ShowLastBoard();
         newHighScoreOriginalPosition = newHighScore.Parent!.LocalPosition;

@@ -43,6 +43,8 @@ public static partial class GameScreen
             b.winNumberList = badges;
             b.winTextList = texts;
             b.eliminateEffect = LineFlash.Create;
+            b.squareTemplate = SquareTemplate.Create;
+            b.show = new BoardShow(root.Engine);
             b.allClearEffect = allClear;
             b.comboBadge = combo;
             b.pointsFloat = points;

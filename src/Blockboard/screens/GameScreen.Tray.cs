@@ -28,6 +28,7 @@ public static partial class GameScreen
             b.positionList = slots;
             b.mask = mask;
             b.puzzleNodeParentTemplate = CreateHolder;
+            b.squareTemplate = SquareTemplate.Create;
             b.uniquePuzzleIdMin = data.Shapes.uniquePuzzleIdMin;
             b.uniquePuzzleIdMax = data.Shapes.uniquePuzzleIdMax;
         });

@@ -67,7 +67,7 @@ public static partial class GameScreen
         GameOver.Build(root);
         Setting.Build(root);
         Rating.Build(root);
-        AdReviveManager.Build(root);
+        RevivePage.Build(root);
         AdDisplay.Build(root);
         return root;
     }

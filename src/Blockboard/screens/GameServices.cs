@@ -12,7 +12,8 @@ public static class GameServices
 {
     public static void EnsureCreated(Engine engine)
     {
-        Ensure<UserManager>(engine, "UserManager");
+        // The tiles draw the record's "Shapes on tiles" choice from the moment it is loaded.
+        Ensure<UserManager>(engine, "UserManager", user => user.ShapesOnTilesChanged += on => TileLook.Of(engine).Glyphs = on);
         Ensure<AudioManager>(engine, "AudioManager");
         Ensure<AnalyticsCtrl>(engine, "AnalyticsCtrl");
         Ensure<SocialSdkInit>(engine, "SocialSdkInit");
@@ -20,11 +21,11 @@ public static class GameServices
         Ensure<FpsUI>(engine, "FpsUI");
     }
 
-    static void Ensure<T>(Engine engine, string name)
+    static void Ensure<T>(Engine engine, string name, Action<T>? init = null)
         where T : Behaviour, new()
     {
         if (engine.Root.Children.Any(c => !c.IsDestroyed && c.GetComponent<T>() is not null))
             return;
-        engine.CreateObject(name).AddComponent<T>();
+        engine.CreateObject(name).AddComponent<T>(init);
     }
 }

@@ -26,6 +26,13 @@ public sealed class KeyboardPlay : Behaviour, IKeyHandler, IKeyCapture
 
     protected internal override void Awake() => Engine.Shared.RegisterOrDestroy(this);
 
+    // The mouse takes over from a piece picked with the keys.
+    protected internal override void Start()
+    {
+        if (PuzzleNodeBuilder.instance is { } tray)
+            tray.PieceGrabbed += PutBack;
+    }
+
     protected internal override void Update()
     {
         // A page, the end of the game or a new deal takes the piece away from the keys.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blockboard.Core;
 using Blockboard.Core.Model;
 
 namespace Blockboard.Screens;
@@ -6,11 +7,9 @@ namespace Blockboard.Screens;
 /// <summary>Sizes and places of the game screen on the 720 x 1280 canvas.</summary>
 public static class Layout
 {
-    /// <summary>Pitch of a board cell.</summary>
-    public const float CellSize = 80;
+    public const float CellSize = BoardSizes.CellSize;
 
-    /// <summary>A tray square: at scale 2 it sits in a board cell with a small margin, and lifted (x2.24) it matches the cell pitch.</summary>
-    public const float SquareSize = 36;
+    public const float SquareSize = BoardSizes.SquareSize;
 
     public const float BoardCentreY = 670;
     /// <summary>The board's panel: its cells and a margin.</summary>

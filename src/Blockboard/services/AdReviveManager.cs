@@ -9,7 +9,7 @@ namespace Blockboard.Services;
 /// The one revive offer of a lost game: watching a rewarded video to its end deals three pieces that fit and the
 /// game goes on; declining, or a video closed before its reward, greys the board and leads to the game-over page.
 /// </summary>
-public sealed partial class AdReviveManager : Behaviour
+public sealed class AdReviveManager : Behaviour
 {
     public static AdReviveManager? instance => Engine.Instance<AdReviveManager>();
 

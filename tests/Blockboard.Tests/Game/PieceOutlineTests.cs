@@ -9,10 +9,10 @@ public sealed class PieceOutlineTests
 
     public static TheoryData<int> ShapeIds() => [.. Enumerable.Range(0, Shapes.blockBaseList.Count)];
 
-    static (bool up, bool bottom, bool left, bool right) Flags(Blockboard.Screens.PuzzleSquare s) =>
+    static (bool up, bool bottom, bool left, bool right) Flags(Blockboard.Core.PuzzleSquare s) =>
         (s.ShowUpperLight(), s.ShowBottomLight(), s.ShowLeftLight(), s.ShowRightLight());
 
-    static (bool up, bool bottom, bool left, bool right) EdgesShown(Blockboard.Screens.PuzzleSquare s) =>
+    static (bool up, bool bottom, bool left, bool right) EdgesShown(Blockboard.Core.PuzzleSquare s) =>
         (s.upEdge.ActiveSelf, s.bottomEdge.ActiveSelf, s.leftEdge.ActiveSelf, s.rightEdge.ActiveSelf);
 
     [Theory]

@@ -75,7 +75,7 @@ public sealed class PlacementScoringTests
     }
 
     /// <summary>A cell that still shows a preview: the landing image or a glow along an edge.</summary>
-    static bool Lit(Blockboard.Screens.PuzzleCell cell) =>
+    static bool Lit(Blockboard.Core.PuzzleCell cell) =>
         cell.curImageObj?.ActiveSelf == true || cell.preShowEffectsList.Any(e => e?.ActiveSelf == true);
 
     [Theory]

@@ -9,7 +9,7 @@ public sealed class PreviewTests
 {
     static bool ShowsPreview(GameFixture game, int cell) => game.Board.CellAt(cell).curImageObj?.ActiveSelf == true;
 
-    static bool ClearShown(Blockboard.Screens.PuzzleSquare square) => square.squareClearImageList.Any(i => i.ActiveSelf);
+    static bool ClearShown(Blockboard.Core.PuzzleSquare square) => square.squareClearImageList.Any(i => i.ActiveSelf);
 
     [Theory]
     // The anchor over an occupied cell.

@@ -21,9 +21,11 @@ public sealed class ShapesOnTilesTests
     {
         using var log = new LogCapture(StoredKeys.ShapesOnTiles);
         var r = stored is { } value ? new RecordEngine((StoredKeys.ShapesOnTiles, value)) : new RecordEngine();
+        bool? told = null;
+        r.User.ShapesOnTilesChanged += shown => told = shown;
         r.Step();
         Assert.Equal(on, r.User.GetShapesOnTiles());
-        Assert.Equal(on, TileLook.Of(r.Engine).Glyphs);
+        Assert.Equal(on, told);
         Assert.Equal(warnings, log.Lines.Count(l => l.Level == LogLevel.Warning));
     }
 

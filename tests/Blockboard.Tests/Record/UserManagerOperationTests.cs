@@ -166,16 +166,19 @@ public class UserManagerOperationTests
         Assert.Equal(900, s.GetInt("HighestScore"));
     }
 
-    /// <summary>A registered game screen that never starts: enough to see whether the record asked it for the new-high-score effect.</summary>
+    /// <summary>A registered game screen that never starts: enough to see whether the record told it of a new best.</summary>
     static GameScene PassiveGameScene(RecordEngine r)
     {
         var root = r.Engine.CreateObject("Game");
         var badge = root.CreateChild("NewHighScore");
         badge.SetActive(false);
-        return root.AddComponent<GameScene>(s =>
+        var scene = root.AddComponent<GameScene>(s =>
         {
             s.Enabled = false;
             s.newHighScore = badge;
         });
+        // What the scene's start would do: the record tells it of a new best.
+        r.User.NewHighScore += scene.ShowNewHighScore;
+        return scene;
     }
 }

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Blockboard.Platform;
-using Blockboard.Screens;
+using Blockboard.Services;
 
-namespace Blockboard.Services;
+namespace Blockboard.Screens;
 
-public sealed partial class AdReviveManager
+/// <summary>The revive offer's page, laid out for the revive manager that runs it.</summary>
+public static class RevivePage
 {
     /// <summary>Lays the offer out under the game screen's root; closed until a lost game opens it.</summary>
     public static AdReviveManager Build(ScreenObject screenRoot)

@@ -1,6 +1,6 @@
 using Blockboard.Platform;
 
-namespace Blockboard.Screens;
+namespace Blockboard.Core;
 
 /// <summary>The look of one square of a piece: its colour, the "about to clear" image, outline edges and grey.</summary>
 public sealed class PuzzleSquare : Behaviour

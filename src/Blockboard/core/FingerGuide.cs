@@ -1,7 +1,7 @@
 using System.Numerics;
 using Blockboard.Platform;
 
-namespace Blockboard.Screens;
+namespace Blockboard.Core;
 
 /// <summary>
 /// The tutorial's pointing hand: a touch marker that glides, over and over, from the tray piece to where the pointer

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Blockboard.Platform;
 
-namespace Blockboard.Screens;
+namespace Blockboard.Core;
 
 /// <summary>The display layers of one board cell: preview tiles and glows, the hint layer and the grey layer.</summary>
 public sealed class PuzzleCell : Behaviour

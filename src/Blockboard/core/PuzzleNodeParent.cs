@@ -1,12 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Blockboard.Core;
 using Blockboard.Core.Model;
 using Blockboard.Platform;
 using Blockboard.Record;
 using Blockboard.Services;
 
-namespace Blockboard.Screens;
+namespace Blockboard.Core;
 
 /// <summary>
 /// The holder of one tray piece: lifts it on press, drags it with the preview under it, drops or flies it back.
@@ -25,7 +24,7 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
     public Vector2 choosePosition;
 
     /// <summary>The lifted piece's squares are exactly one board cell apart, so every drop the preview shows lands.</summary>
-    public const float LiftedScale = Layout.CellSize / Layout.SquareSize;
+    public const float LiftedScale = BoardSizes.CellSize / BoardSizes.SquareSize;
 
     /// <summary>How far (summed over drag events, per axis) a press must travel to count as a drop rather than a tap.</summary>
     const float DropThreshold = 20f;
@@ -48,7 +47,7 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
     public void OnPointerDown(PointerEventData data)
     {
         // The mouse takes over from a piece picked with the keys.
-        KeyboardPlay.instance?.PutBack();
+        PuzzleNodeBuilder.instance?.PieceGrabbed?.Invoke();
         canDrag = CanLift;
         if (!canDrag)
             return;
