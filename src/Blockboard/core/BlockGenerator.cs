@@ -49,7 +49,7 @@ public sealed class BlockGenerator : Behaviour
     /// <summary>A weighted draw for the current score; a score no range holds (a configuration the checks reject) gets the single square.</summary>
     public int GenerateNewPuzzles()
     {
-        var score = UserManager.instance?.GetScore() ?? 0;
+        var score = Required<UserManager>().GetScore();
         if (GetUserCurBlockConfig(score) is not { Count: > 0 } list)
         {
             Log.Error($"No block configuration range holds the score {score}.");

@@ -36,7 +36,7 @@ public sealed partial class Board
         }
         Game.CheckEnd();
         if (Game.Ended)
-            UserManager.instance?.SaveHighestScore();
+            Required<UserManager>().SaveHighestScore();
         return Game.Ended;
     }
 

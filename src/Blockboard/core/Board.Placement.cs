@@ -26,8 +26,8 @@ public sealed partial class Board
         canPlacePuzzle = false;
         if (cells is null || result is not { } placed)
             return;
-        var user = UserManager.instance;
-        user?.BeginMove();
+        var user = Required<UserManager>();
+        user.BeginMove();
         Score(user, placed.SquarePoints);
         var layers = new List<ScreenObject>();
         for (var k = 0; k < puzzleNode.squareList.Count; k++)
@@ -112,14 +112,14 @@ public sealed partial class Board
         if (cleared.Count > 0)
             clearWaves.Add(show.ClearWave(Object, cleared, drop / Object.LocalScale));
         var n = result.Lines;
-        var user = UserManager.instance;
+        var user = Required<UserManager>();
         var tutorial = move.Mode.IsTutorial;
         if (n == 0)
         {
             show.ShowMove(this, move.DropPosition, 0, 0, false, result.Points);
             if (tutorial)
             {
-                user!.AddTutorialStep(1);
+                user.AddTutorialStep(1);
                 TutorialStart(true);
             }
             return;
@@ -129,12 +129,11 @@ public sealed partial class Board
         show.ShowMove(this, move.DropPosition, n, result.Run, AllClear(), result.Points);
         if (n >= startShowTextNumber)
             AudioManager.instance?.PlaySound("WinEffect" + n);
-        if (user is not null)
-            showTutorialHint(user.GetTutorialStep(), false);
+        showTutorialHint(user.GetTutorialStep(), false);
         // The step is won now and stored with this move's score when it settles; the next step's board follows
         // the effects.
         if (tutorial)
-            user!.AddTutorialStep(1);
+            user.AddTutorialStep(1);
         GameScope.RunStep(this, CleanEffectList(tutorial));
     }
 
@@ -213,13 +212,13 @@ public sealed partial class Board
 
     public float GetEffectRowPosition(int r) => cellList[(r - 1) * colNum + 1].LocalPosition.Y;
 
-    public void AddCheatScore(int score) => UserManager.instance?.AddScore(score);
+    public void AddCheatScore(int score) => Required<UserManager>().AddScore(score);
 
     /// <summary>A move's points go to the record; a mode that scores nothing leaves the score alone.</summary>
-    static void Score(UserManager? user, int points)
+    static void Score(UserManager user, int points)
     {
         if (points > 0)
-            user?.AddScore(points);
+            user.AddScore(points);
     }
 
     void ClearCell(int p)

@@ -12,8 +12,9 @@ public sealed partial class Board
     public void SaveBoard()
     {
         // The tutorial's boards are its own: only the ordinary game is saved.
-        if (!IsSharedInstance || UserManager.instance is not { } user || Mode.IsTutorial)
+        if (!IsSharedInstance || Mode.IsTutorial)
             return;
+        var user = Required<UserManager>();
         var saved = Game.Saved();
         // The colours stay on the stack: only the text is kept.
         Span<int?> colours = stackalloc int?[saved.Board.Count];
@@ -29,12 +30,13 @@ public sealed partial class Board
     /// </summary>
     public void SaveGame()
     {
-        if (!IsSharedInstance || UserManager.instance is not { } user)
+        if (!IsSharedInstance)
             return;
+        var user = Required<UserManager>();
         user.Commit(() =>
         {
             SaveBoard();
-            PuzzleNodeBuilder.instance?.SavePuzzleId();
+            Required<PuzzleNodeBuilder>().SavePuzzleId();
             user.MoveSettled();
         });
     }
@@ -42,8 +44,7 @@ public sealed partial class Board
     /// <summary>Shows the board the game restored, and brings the record's score and flag to what the game made of them.</summary>
     public void ShowLastBoard()
     {
-        if (UserManager.instance is not { } user)
-            return;
+        var user = Required<UserManager>();
         for (var p = 0; p < nodeList.Count; p++)
         {
             if (Game.ColourAt(p) is not { } colour || nodeList[p] is not null)
@@ -103,14 +104,14 @@ public sealed partial class Board
         if (AdReviveManager.instance is { } revive && revive.IsWatchingAd())
             return;
         // A move inside its settle time settles now, as its timer would have settled it.
-        PuzzleNodeBuilder.instance?.SettleMoves();
-        PuzzleNodeBuilder.instance?.CheckGameEnd();
+        Required<PuzzleNodeBuilder>().SettleMoves();
+        Required<PuzzleNodeBuilder>().CheckGameEnd();
         SaveGame();
     }
 
     protected internal override void OnApplicationQuit()
     {
-        PuzzleNodeBuilder.instance?.SettleMoves();
+        Required<PuzzleNodeBuilder>().SettleMoves();
         SaveGame();
     }
 

@@ -23,7 +23,7 @@ public sealed partial class Board
     public void TutorialStart(bool generateBlocks)
     {
         tutorialMask.SetActive(true);
-        var tray = PuzzleNodeBuilder.instance;
+        var tray = Required<PuzzleNodeBuilder>();
         var step = Mode.Step;
         // The game sets up the step (its squares and its one piece) or, past the last, the ordinary game's tray.
         Game.StartTutorialStep();
@@ -55,12 +55,12 @@ public sealed partial class Board
                 AnalyticsCtrl.instance?.putEvent("event_complete_guide");
                 AnalyticsCtrl.instance?.putEvent("event_enter_board");
                 if (generateBlocks)
-                    tray?.BuildStartBlock();
+                    tray.BuildStartBlock();
                 return;
         }
         if (!generateBlocks)
             return;
-        tray?.BuildStartBlock();
+        tray.BuildStartBlock();
         if (step?.Target is { } target)
             AimTutorialFinger(target);
     }
@@ -68,8 +68,9 @@ public sealed partial class Board
     /// <summary>The hand glides from the middle of the step's slot to the pointer position that drops its piece on the target.</summary>
     void AimTutorialFinger(int target)
     {
-        if (tutorialFinger.GetComponent<FingerGuide>() is not { } guide || PuzzleNodeBuilder.instance is not { } tray)
+        if (tutorialFinger.GetComponent<FingerGuide>() is not { } guide)
             return;
+        var tray = Required<PuzzleNodeBuilder>();
         foreach (var holder in tray.nowBlockList)
         {
             if (PuzzleNodeBuilder.HolderOf(holder) is not { } h)

@@ -63,7 +63,7 @@ public sealed partial class Board : Behaviour
     public bool gameEnd => Game.Ended;
 
     /// <summary>The game in play; the board is its view.</summary>
-    public Game Game => game ??= (GameScope.instance ?? throw new InvalidOperationException("The board needs the game scope, and there is none.")).Game;
+    public Game Game => game ??= Required<GameScope>().Game;
 
     Game? game;
 
@@ -191,29 +191,27 @@ public sealed partial class Board : Behaviour
     /// </summary>
     public void ResetBoard()
     {
-        var scope = GameScope.instance ?? throw new InvalidOperationException("A new game needs the game scope, and there is none.");
+        var scope = Required<GameScope>();
         scope.Renew();
         ClearEffects();
         ResetNodeList();
-        var user = UserManager.instance;
+        var user = Required<UserManager>();
         // The score reached is the player's best whichever way the game is left.
-        user?.SaveHighestScore();
+        user.SaveHighestScore();
         Game.NewGame(scope.NextSeed());
-        user?.SetScore(0);
-        if (PuzzleNodeBuilder.instance is { } tray)
-        {
-            tray.ForgetGame();
-            tray.ResetAfterAd();
-            tray.BuildStartBlock();
-        }
-        user?.AddUserGameNumber(1);
+        user.SetScore(0);
+        var tray = Required<PuzzleNodeBuilder>();
+        tray.ForgetGame();
+        tray.ResetAfterAd();
+        tray.BuildStartBlock();
+        user.AddUserGameNumber(1);
         ResetNodeList();
         foreach (var cell in cellList)
             cell.GetComponent<PuzzleCell>()?.ShowGrey(false);
         show.NewGameStarted();
-        user?.SetRevived(false);
+        user.SetRevived(false);
         // An ended game's flag must not outlive it: the next start would zero the new game's score.
-        user?.SetGamEnd(0);
+        user.SetGamEnd(0);
         SaveGame();
         AnalyticsCtrl.instance?.putEvent("event_enter_board");
     }

@@ -112,7 +112,7 @@ public sealed partial class PuzzleNodeBuilder
             square.Object.LocalScale = Vector2.One;
             square.Object.Size = squareSize;
             square.SetRandomImage(colour);
-            var offset = SquareOffset.FromCoord(coord, Board.instance?.Shape ?? BoardShape.Classic);
+            var offset = SquareOffset.FromCoord(coord, Game.Shape);
             square.SetSquareIndex(offset);
             node.squareList.Add(square.Object);
             node.indexList.Add(offset);

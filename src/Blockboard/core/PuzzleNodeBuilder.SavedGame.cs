@@ -9,8 +9,9 @@ public sealed partial class PuzzleNodeBuilder
     /// <summary>Writes the tray-id string as the game saves it; an ended game leaves no tray to restore.</summary>
     public void SavePuzzleId()
     {
-        if (!IsSharedInstance || UserManager.instance is not { } user)
+        if (!IsSharedInstance)
             return;
+        var user = Required<UserManager>();
         user.SavePuzzleId(TrayIdString.Write(Game.Saved().Tray));
     }
 
@@ -26,11 +27,9 @@ public sealed partial class PuzzleNodeBuilder
         if (paused)
         {
             // Every move has settled above: the tray is made again from the game's pieces in their colours.
-            if (Board.instance is { } board)
-            {
-                board.ClearPreShow(true);
-                board.ShowHint(board.cellhintList, 0, false);
-            }
+            var board = Required<Board>();
+            board.ClearPreShow(true);
+            board.ShowHint(board.cellhintList, 0, false);
             BuildTray();
             CheckGameEnd();
         }

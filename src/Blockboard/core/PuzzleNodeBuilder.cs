@@ -15,7 +15,9 @@ public sealed partial class PuzzleNodeBuilder : Behaviour
     public List<PuzzleNodeBase?> blockBaseList = [];
 
     /// <summary>A piece is pressed with the pointer: whatever the keys had picked goes back first.</summary>
-    public Action? PieceGrabbed;
+    public event Action? PieceGrabbed;
+
+    public void GrabbedByPointer() => PieceGrabbed?.Invoke();
     public Func<ScreenObject, PuzzleSquare> squareTemplate = null!;
     /// <summary>Makes the holder of a dealt piece in a slot.</summary>
     public Func<ScreenObject, PuzzleNode, PuzzleNodeParent> puzzleNodeParentTemplate = null!;
@@ -59,7 +61,7 @@ public sealed partial class PuzzleNodeBuilder : Behaviour
         if (Game.TutorialFinished)
             BuildStartBlock();
         else
-            Board.instance?.TutorialStart(true);
+            Required<Board>().TutorialStart(true);
         // A saved game in which nothing fits (the writers never save one, so only a damaged store gets here) ends
         // as any stuck game does.
         if (CheckGameEnd())
@@ -68,7 +70,7 @@ public sealed partial class PuzzleNodeBuilder : Behaviour
     }
 
     /// <summary>The game in play; the tray is its view.</summary>
-    public Game Game => game ??= (GameScope.instance ?? throw new InvalidOperationException("The tray needs the game scope, and there is none.")).Game;
+    public Game Game => game ??= Required<GameScope>().Game;
 
     Game? game;
 
@@ -82,18 +84,18 @@ public sealed partial class PuzzleNodeBuilder : Behaviour
         return true;
     }
 
-    public bool CheckGameEnd() => Board.instance?.CheckGameEnd(nowBlockList) ?? Game.Ended;
+    public bool CheckGameEnd() => Required<Board>().CheckGameEnd(nowBlockList);
 
-    public bool CanPlacePuzzle(PuzzleNode node) => Board.instance?.CanPlacePuzzle(node) ?? Game.Fits(node.Slot);
+    public bool CanPlacePuzzle(PuzzleNode node) => Required<Board>().CanPlacePuzzle(node);
 
     /// <summary>The game has run out of moves: the revive offer when the game has one and a video is ready, else the grey-out.</summary>
     void EndStuckGame()
     {
         // The end of a game plays once, however many checks find it ended.
-        if (GameScope.instance is { Ending: true })
+        if (Required<GameScope>().Ending)
             return;
-        GameScope.instance?.BeginEnding();
-        UserManager.instance?.SaveHighestScore();
+        Required<GameScope>().BeginEnding();
+        Required<UserManager>().SaveHighestScore();
         if (Game.Phase == GamePhase.ReviveOffered && !(AdsManager.instance?.IsRewardVideoLoaded() ?? false))
             Game.DeclineRevive();
         if (Game.Phase == GamePhase.ReviveOffered)
@@ -102,8 +104,8 @@ public sealed partial class PuzzleNodeBuilder : Behaviour
             return;
         }
         // Over is saved as ended at once: a quit during the grey-out must not bring the lost game back.
-        Board.instance?.SaveGame();
-        Board.instance?.CellsTurnGrey();
+        Required<Board>().SaveGame();
+        Required<Board>().CellsTurnGrey();
     }
 
     /// <summary>A dropped piece has not settled yet: whether it ended the game is not known until it has.</summary>
@@ -132,11 +134,11 @@ public sealed partial class PuzzleNodeBuilder : Behaviour
                 holder.Destroy();
         }
         unsettled.Clear();
-        Board.instance?.FinishPendingMoves();
+        Required<Board>().FinishPendingMoves();
         Game.Settle();
         if (deal)
             TryGenerateNewPuzzles();
-        Board.instance?.SaveGame();
+        Required<Board>().SaveGame();
     }
 
     IEnumerator SettleAfterDrop()

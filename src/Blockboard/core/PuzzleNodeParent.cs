@@ -42,12 +42,12 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
     /// The piece may be lifted: it is still in the tray and fits somewhere. A placed piece's holder lingers for a
     /// moment before it goes, and a lost game lifts nothing.
     /// </summary>
-    public bool CanLift => puzzleNode.CanBePlaced() && puzzleNode.squareList.Count > 0 && GameScope.instance is not { Ending: true };
+    public bool CanLift => puzzleNode.CanBePlaced() && puzzleNode.squareList.Count > 0 && !Required<GameScope>().Ending;
 
     public void OnPointerDown(PointerEventData data)
     {
         // The mouse takes over from a piece picked with the keys.
-        PuzzleNodeBuilder.instance?.PieceGrabbed?.Invoke();
+        Required<PuzzleNodeBuilder>().GrabbedByPointer();
         canDrag = CanLift;
         if (!canDrag)
             return;
@@ -72,7 +72,8 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
     /// </summary>
     public void ShowAt(int anchor)
     {
-        if (Board.instance is not { } board || anchor < 0 || anchor >= board.cellList.Count || puzzleNode.squareList.Count == 0)
+        var board = Required<Board>();
+        if (anchor < 0 || anchor >= board.cellList.Count || puzzleNode.squareList.Count == 0)
             return;
         if (!lifted)
             Lifted();
@@ -96,7 +97,7 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
     /// <summary>Placed where the preview allows, else back to the tray.</summary>
     bool Drop()
     {
-        var mode = Board.instance?.Mode ?? PlayMode.Classic;
+        var mode = Required<Board>().Mode;
         PlacePuzzle();
         if (puzzleNode.squareList.Count > 0)
         {
@@ -106,14 +107,14 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
         }
         lifted = false;
         Object.SortingOrder = null;
-        PuzzleNodeBuilder.instance?.MovePlaced(Object, mode);
+        Required<PuzzleNodeBuilder>().MovePlaced(Object, mode);
         return true;
     }
 
     /// <summary>A piece picked with the keys goes back to its slot; nothing is placed.</summary>
     public void PutBack()
     {
-        Board.instance?.CleanPreShowOrHint(true);
+        Required<Board>().CleanPreShowOrHint(true);
         puzzleNode.CloseClearImage();
         FlyBack();
     }
@@ -136,7 +137,7 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
         Engine.Tweens.CancelTarget(Object);
         pointer = data.Position;
         Object.Position = pointer + grip;
-        PuzzleNodeBuilder.instance?.TryPlace(puzzleIndex, (Board.instance?.GetCellindex(puzzleNode.squareList[0].Position) ?? 0) - 1);
+        Required<PuzzleNodeBuilder>().TryPlace(puzzleIndex, Required<Board>().GetCellindex(puzzleNode.squareList[0].Position) - 1);
     }
 
     /// <summary>A page took the press away: the piece goes back to its slot and nothing is placed.</summary>
@@ -174,11 +175,11 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
     /// </summary>
     public void PlacePuzzle()
     {
-        var allowed = Board.instance?.canPlacePuzzle ?? false;
+        var allowed = Required<Board>().canPlacePuzzle;
         if (allowed || (choosePosition.X > DropThreshold && choosePosition.Y > DropThreshold))
-            Board.instance?.PlacePuzzle(puzzleNode, Object.Position);
+            Required<Board>().PlacePuzzle(puzzleNode, Object.Position);
         else
-            Board.instance?.CleanPreShowOrHint(true);
+            Required<Board>().CleanPreShowOrHint(true);
     }
 
     public void SetPuzzleIndex(int index) => puzzleIndex = index;
@@ -209,12 +210,12 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
     /// <summary>What every lift does, by pointer or keys: the single-fit hint, the drawing layer, the tutorial's hand away.</summary>
     void Lifted()
     {
-        Board.instance?.CheckPossiblePositionList(puzzleNode);
+        Required<Board>().CheckPossiblePositionList(puzzleNode);
         lifted = true;
         Object.SortingOrder = 1;
         Object.Alpha = LiftedAlpha;
         choosePosition = Vector2.Zero;
-        if (Board.instance is { Mode.Guided: true } board)
+        if (Required<Board>() is { Mode.Guided: true } board)
             board.ShowTutorialFinger(false);
     }
 
@@ -225,7 +226,7 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
         Object.Alpha = 1f;
         Engine.Tweens.MoveLocal(Object, originalPosition, upOrDownSpeed);
         Engine.Tweens.Scale(Object, 1f, upOrDownSpeed);
-        if (Board.instance is { Mode: { Guided: true, Step: { } step } } board)
+        if (Required<Board>() is { Mode: { Guided: true, Step: { } step } } board)
         {
             board.ShowTutorialFinger(true);
             board.showTutorialHint(step.Number, true);

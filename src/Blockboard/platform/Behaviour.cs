@@ -17,6 +17,10 @@ public abstract class Behaviour
 
     public FrameTime Time => Object.Engine.Time;
 
+    /// <summary>A shared instance this one cannot work without: a clear error, not a silent nothing, when it is missing.</summary>
+    protected T Required<T>()
+        where T : Behaviour => Engine.Shared.Require<T>();
+
     public bool IsDestroyed { get; private set; }
 
     internal bool Started { get; set; }

@@ -37,6 +37,11 @@ public sealed class SharedInstances
         where T : Behaviour =>
         At(Slot<T>.Number) is { IsDestroyed: false } b ? (T)b : null;
 
+    /// <summary>The shared instance of <typeparamref name="T"/>; its absence is a fault of the caller's set-up, said as such.</summary>
+    public T Require<T>()
+        where T : Behaviour =>
+        Get<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} is running, and this needs one: it is part of the game screen.");
+
     public bool Holds(Behaviour behaviour) => ReferenceEquals(At(SlotOf(behaviour.GetType())), behaviour);
 
     internal void Unregister(Behaviour behaviour)

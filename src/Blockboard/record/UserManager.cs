@@ -35,10 +35,10 @@ public sealed partial class UserManager : Behaviour
     public UpdateUserHighestScore? UpdateHighestScore;
 
     /// <summary>A new best of at least <see cref="NewHighScoreEffectMinimum"/> was reached: the game screen celebrates it.</summary>
-    public Action? NewHighScore;
+    public event Action? NewHighScore;
 
     /// <summary>The player's "Shapes on tiles" choice, told when it is loaded and whenever it changes.</summary>
-    public Action<bool>? ShapesOnTilesChanged;
+    public event Action<bool>? ShapesOnTilesChanged;
 
     bool loaded;
 

@@ -80,22 +80,22 @@ public sealed class AdReviveManager : Behaviour
     {
         Log.Info("AdSuccess");
         Grant();
-        GameScope.instance?.EndingResolved();
-        PuzzleNodeBuilder.instance?.BuildStartBlock();
+        Required<GameScope>().EndingResolved();
+        Required<PuzzleNodeBuilder>().BuildStartBlock();
         // Still true while the app resumes from the video, so the board's resume skips its end check and save.
         StartSequence(ResetWatchingAd());
-        UserManager.instance?.SetGamEnd(0);
+        Required<UserManager>().SetGamEnd(0);
         AdReviveAnimation = true;
         // The game goes on: stored at once as a game in play, so a quit now cannot save it as ended.
-        PuzzleNodeBuilder.instance?.CheckGameEnd();
-        Board.instance?.SaveGame();
+        Required<PuzzleNodeBuilder>().CheckGameEnd();
+        Required<Board>().SaveGame();
     }
 
     /// <summary>The game takes the revive (three single squares) and the record says so; a revive already granted stays.</summary>
-    static void Grant()
+    void Grant()
     {
-        if (GameScope.instance?.Game.GrantRevive() is not null)
-            UserManager.instance?.SetRevived(true);
+        if (Required<GameScope>().Game.GrantRevive() is not null)
+            Required<UserManager>().SetRevived(true);
     }
 
     /// <summary>
@@ -107,15 +107,15 @@ public sealed class AdReviveManager : Behaviour
         if (!isShowingAd || AdsManager.instance is not { RewardEarned: true })
             return;
         Grant();
-        UserManager.instance?.SetGamEnd(0);
-        Board.instance?.SaveGame();
+        Required<UserManager>().SetGamEnd(0);
+        Required<Board>().SaveGame();
     }
 
     /// <summary>The offer is declined, or no video came to its end: the game is over, and stored so at once.</summary>
-    static void Decline()
+    void Decline()
     {
-        GameScope.instance?.Game.DeclineRevive();
-        Board.instance?.SaveGame();
+        Required<GameScope>().Game.DeclineRevive();
+        Required<Board>().SaveGame();
     }
 
     /// <summary>The video closed without a reward: the game ends as if the offer had been declined.</summary>
@@ -136,7 +136,7 @@ public sealed class AdReviveManager : Behaviour
     IEnumerator DontWatchAd()
     {
         yield return Wait.Seconds(GreyDelay);
-        Board.instance?.CellsTurnGrey();
+        Required<Board>().CellsTurnGrey();
     }
 
     IEnumerator ResetWatchingAd()
@@ -150,8 +150,8 @@ public sealed class AdReviveManager : Behaviour
         yield return Wait.Seconds(0);
         isShowingAd = false;
         // The video's pause dealt the tray again from its ids, in colour: grey again what fits nowhere.
-        PuzzleNodeBuilder.instance?.CheckGameEnd();
+        Required<PuzzleNodeBuilder>().CheckGameEnd();
         Decline();
-        Board.instance?.CellsTurnGrey();
+        Required<Board>().CellsTurnGrey();
     }
 }

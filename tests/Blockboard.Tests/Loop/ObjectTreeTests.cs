@@ -174,6 +174,10 @@ public sealed class ObjectTreeTests
         var ours = rig.Engine.CreateObject("four").AddComponent<Solo>();
         Assert.Same(theirs, elsewhere.Engine.Shared.Get<Solo>());
         Assert.Same(ours, rig.Engine.Shared.Get<Solo>());
+        // One that something cannot work without is said to be missing, never quietly skipped.
+        ours.Object.Destroy();
+        var missing = Assert.Throws<InvalidOperationException>(() => rig.Engine.Shared.Require<Solo>());
+        Assert.Contains("No Solo is running", missing.Message);
     }
 
     [Fact]
