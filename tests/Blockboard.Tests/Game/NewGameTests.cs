@@ -5,6 +5,25 @@ namespace Blockboard.Tests.Game;
 
 public sealed class NewGameTests
 {
+    [Theory]
+    [InlineData(250, 100, 250)]
+    [InlineData(80, 300, 300)]
+    public void A_score_reached_stays_the_best_when_the_game_is_left_for_a_new_one(int score, int storedBest, int best)
+    {
+        var game = new GameFixture(store =>
+        {
+            store.SetInt("TutorialStep", 4);
+            store.SetString("Board", GameFixture.BoardWith([0, 9]));
+            store.SetInt("Score", score);
+            store.SetInt(StoredKeys.HighestScore, storedBest);
+        });
+        Assert.Equal(best, game.User.GetHighestScore());
+        game.Board.ResetBoard();
+        Assert.Equal(best, game.User.GetHighestScore());
+        Assert.Equal(best, game.Store.GetInt(StoredKeys.HighestScore));
+        Assert.Equal(best, game.Restart().User.GetHighestScore());
+    }
+
     [Fact]
     public void A_new_game_empties_and_ungreys_the_board_and_keeps_only_the_run_of_clears()
     {
