@@ -57,7 +57,8 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
         Object.LocalScale = Vector2.One;
         pointer = data.Position;
         var from = Object.Position - pointer;
-        var lifted = new Vector2(0, Object.TransformPoint(new Vector2(0, upAmount + GetPuzzleHight())).Y - pointer.Y);
+        var scale = Object.Parent!.WorldScale;
+        var lifted = PointerLift.Grip(data.Kind, -from / scale, PointerLift.Bounds(puzzleNode.squareList), LiftedScale, upAmount + GetPuzzleHight()) * scale;
         Engine.Tweens.Value(Object, () => 0f, t =>
         {
             grip = Vector2.Lerp(from, lifted, t);
@@ -196,9 +197,10 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
     {
         if (puzzleNode.squareList.Count == 0)
             return anchorTarget;
-        var lift = (upAmount + GetPuzzleHight()) * Object.Parent!.WorldScale.Y;
-        var anchor = puzzleNode.squareList[0].LocalPosition * LiftedScale * Object.Parent!.WorldScale;
-        return anchorTarget - anchor - new Vector2(0, lift);
+        var scale = Object.Parent!.WorldScale;
+        var grip = PointerLift.Grip(Engine.Pointer, Vector2.Zero, PointerLift.Bounds(puzzleNode.squareList), LiftedScale, upAmount + GetPuzzleHight()) * scale;
+        var anchor = puzzleNode.squareList[0].LocalPosition * LiftedScale * scale;
+        return anchorTarget - anchor - grip;
     }
 
     void Follow()
