@@ -30,7 +30,7 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
     const float DropThreshold = 20f;
 
     /// <summary>A lifted piece is drawn a little see-through, so the lit landing cells show round and under it.</summary>
-    const float LiftedAlpha = 0.8f;
+    public const float LiftedAlpha = 0.8f;
 
     // The lifted piece sits at the pointer plus this grip; the lift animates the grip and the scale, never the
     // position, so the piece, its preview and its drop always follow the pointer.
