@@ -21,6 +21,25 @@ sealed class DrawRecorder(ITextMeasure measure) : IRenderer
         return recorder.Calls;
     }
 
+    /// <summary>
+    /// What each object draws as it is now, object by object in the engine's drawing order and with the engine's own
+    /// drawing context, so that a call can be told apart by what drew it.
+    /// </summary>
+    public static List<(ScreenObject Object, List<Call> Calls)> ByObject(Engine engine)
+    {
+        var drawn = new List<(ScreenObject, List<Call>)>();
+        foreach (var item in engine.BuildDrawList())
+        {
+            if (item.Object.Visual is not { } visual || item.Opacity <= VisualContext.Invisible)
+                continue;
+            var recorder = new DrawRecorder(engine.TextMeasure);
+            var scale = Vector2.TransformNormal(Vector2.UnitX, item.World).Length();
+            visual.Draw(recorder, new VisualContext(item.Bounds, scale, item.Opacity));
+            drawn.Add((item.Object, recorder.Calls));
+        }
+        return drawn;
+    }
+
     public Vector2 MeasureText(string text, float size) => measure.MeasureText(text, size);
 
     public void FillRect(Rect rect, Color color) => Calls.Add(new("fill", rect, color));

@@ -10,12 +10,12 @@ namespace Blockboard.Tests.Game;
 /// <summary>A whole game on the headless host, started from a given store, driven by synthetic pointer input.</summary>
 public sealed class GameFixture
 {
-    public GameFixture(Action<PreferenceStore>? seedStore = null, int seed = 7, bool ads = false, PreferenceStore? store = null, PointerKind pointer = PointerKind.Touch)
+    public GameFixture(Action<PreferenceStore>? seedStore = null, int seed = 7, bool ads = false, PreferenceStore? store = null, PointerKind pointer = PointerKind.Touch, ITextMeasure? measure = null)
     {
         Store = store ?? PreferenceStore.InMemory();
         seedStore?.Invoke(Store);
         Sound = new SilentSoundDevice(() => Engine!.Time.UnscaledTime);
-        Engine = new Engine(new EngineSetup { Store = Store, Seed = seed, SoundDevice = Sound, Pointer = pointer });
+        Engine = new Engine(new EngineSetup { Store = Store, Seed = seed, SoundDevice = Sound, Pointer = pointer, TextMeasure = measure });
         // Without ads, no load ever answers: the service's own half-second load, on the clock, would otherwise fill
         // in the middle of a run that takes longer on a busy machine, and offer a revive the run did not expect.
         var loadDelay = ads ? TimeSpan.Zero : TimeSpan.FromDays(1);
