@@ -157,7 +157,7 @@ static class Program
                 if (start.GameData.GetAwaiter().GetResult() is { } failure)
                     return Fail(failure);
                 var options = start.Options;
-                var engine = new Engine(new EngineSetup { Store = store, SoundDevice = host.SoundDevice, TextMeasure = host.TextMeasure, Seed = options.Seed });
+                var engine = new Engine(new EngineSetup { Store = store, SoundDevice = host.SoundDevice, TextMeasure = host.TextMeasure, Pointer = host.Pointer, Seed = options.Seed });
                 engine.Services.Set(new GameOptions { DataDirectory = start.Directory, NoAds = options.NoAds, ShowFps = options.ShowFps });
                 GameScreens.Register(engine);
                 engine.OpenScreen(LoadingScreen.Name);

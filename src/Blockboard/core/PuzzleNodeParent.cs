@@ -30,7 +30,7 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
     const float DropThreshold = 20f;
 
     /// <summary>A lifted piece is drawn a little see-through, so the lit landing cells show round and under it.</summary>
-    const float LiftedAlpha = 0.8f;
+    public const float LiftedAlpha = 0.8f;
 
     // The lifted piece sits at the pointer plus this grip; the lift animates the grip and the scale, never the
     // position, so the piece, its preview and its drop always follow the pointer.
@@ -57,7 +57,8 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
         Object.LocalScale = Vector2.One;
         pointer = data.Position;
         var from = Object.Position - pointer;
-        var lifted = new Vector2(0, Object.TransformPoint(new Vector2(0, upAmount + GetPuzzleHight())).Y - pointer.Y);
+        var scale = Object.Parent!.WorldScale;
+        var lifted = PointerLift.Grip(data.Kind, -from / scale, PointerLift.Bounds(puzzleNode.squareList), LiftedScale, upAmount + GetPuzzleHight()) * scale;
         Engine.Tweens.Value(Object, () => 0f, t =>
         {
             grip = Vector2.Lerp(from, lifted, t);
@@ -196,9 +197,10 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
     {
         if (puzzleNode.squareList.Count == 0)
             return anchorTarget;
-        var lift = (upAmount + GetPuzzleHight()) * Object.Parent!.WorldScale.Y;
-        var anchor = puzzleNode.squareList[0].LocalPosition * LiftedScale * Object.Parent!.WorldScale;
-        return anchorTarget - anchor - new Vector2(0, lift);
+        var scale = Object.Parent!.WorldScale;
+        var grip = PointerLift.Grip(Engine.Pointer, Vector2.Zero, PointerLift.Bounds(puzzleNode.squareList), LiftedScale, upAmount + GetPuzzleHight()) * scale;
+        var anchor = puzzleNode.squareList[0].LocalPosition * LiftedScale * scale;
+        return anchorTarget - anchor - grip;
     }
 
     void Follow()

@@ -28,6 +28,8 @@ public sealed partial class Engine
         SoundDevice = setup.SoundDevice ?? new SilentSoundDevice(() => Time.UnscaledTime);
         Root = new ScreenObject(this, "root");
         Focus = new FocusNavigator(this);
+        Pointer = setup.Pointer;
+        pointerData.Kind = setup.Pointer;
         current = this;
     }
 
@@ -50,6 +52,9 @@ public sealed partial class Engine
     public FocusNavigator Focus { get; }
 
     public PreferenceStore Store { get; }
+
+    /// <summary>What the pointer events come from: a finger that hides what it presses, or a mouse.</summary>
+    public PointerKind Pointer { get; }
 
     public ISoundDevice SoundDevice { get; }
 

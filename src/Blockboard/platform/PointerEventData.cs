@@ -9,6 +9,9 @@ public sealed class PointerEventData
 
     public Vector2 Delta { get; internal set; }
 
+    /// <summary>A finger or a mouse: the host's pointer, the same for every event.</summary>
+    public PointerKind Kind { get; internal set; }
+
     /// <summary>Where the pointer went down for this press.</summary>
     public Vector2 PressPosition { get; internal set; }
 }

@@ -30,9 +30,7 @@ public static partial class GameScreen
         var texts = WinTexts.Select((t, i) => Banner(pool, $"WinText{i + 3}", t, 84, Palette.Accent, new Vector2(0, Layout.BoardCentreY - Canvas.Centre.Y + 120))).ToList();
         var allClear = Banner(pool, "AllClear", "All Clear!", 110, Color.Hex("#7CF5FF"), new Vector2(0, Layout.BoardCentreY - Canvas.Centre.Y));
         var combo = ComboBadge(pool);
-        var points = Banner(pool, "Points", "+0", 56, Palette.Gold, Vector2.Zero);
-        points.GetComponent<PopEffect>()!.Rise = MoveEffects.PointsRise;
-        points.GetComponent<PopEffect>()!.LifeSeconds = MoveEffects.PointsSeconds;
+        var points = MoveEffects.CreatePoints(pool);
         pool.AddComponent<EffectQueue>();
         var greyMask = Blocker(root, "GreyMask", root.Size);
         var tutorial = BuildTutorial(root);

@@ -10,13 +10,31 @@ namespace Blockboard.Screens;
 /// Playing with the keys: 1, 2, 3 or Tab pick a tray piece, which shows as a ghost on the board where it fits
 /// nearest the middle; the arrows move it a cell at a time; Enter or Space places it as a drop there would; Esc
 /// puts it back. While a piece is picked this holds the keyboard, so the first Esc never reaches the settings page.
+/// Over squares it does not fit the ghost turns see-through and outlined, so the board under it shows, and an
+/// Enter there shakes it with a red outline (the sound alone says nothing with the sound off).
 /// </summary>
 public sealed class KeyboardPlay : Behaviour, IKeyHandler, IKeyCapture
 {
     public static KeyboardPlay? instance => Engine.Instance<KeyboardPlay>();
 
+    /// <summary>How much of the ghost shows where it does not fit: the squares under it stay readable.</summary>
+    public const float BlockedAlpha = 0.4f;
+
+    public const float ShakeSeconds = 0.3f;
+    const float ShakeAmplitude = 12f;
+    const int ShakeSwings = 3;
+    const float OutlineWidth = 4f;
+    const float RefusedWidth = 6f;
+    const float OutlineInset = 3f;
+    static readonly Color Outline = Color.White.WithAlpha(230);
+    static readonly Color Refused = Color.Hex("#FF3B4E");
+
     PuzzleNodeParent? picked;
     PieceShape piece = PieceShape.FromCoords([]);
+
+    // Where the ghost stands, and how far into the refusal's shake it is (null: not shaking).
+    Vector2 ghostAt;
+    float? shaking;
 
     /// <summary>The tray slot of the picked piece, or null.</summary>
     public int? PickedSlot => picked?.puzzleIndex;
@@ -24,7 +42,21 @@ public sealed class KeyboardPlay : Behaviour, IKeyHandler, IKeyCapture
     /// <summary>The cell position under the picked piece's first square.</summary>
     public int Anchor { get; private set; }
 
-    protected internal override void Awake() => Engine.Shared.RegisterOrDestroy(this);
+    /// <summary>The ghost's place where it does not fit, or its refusal, is being shown.</summary>
+    bool Outlined => picked is not null && (shaking is not null || Board.instance is not { canPlacePuzzle: true });
+
+    /// <summary>The refusal's shake is running.</summary>
+    public bool Shaking => shaking is not null;
+
+    protected internal override void Awake()
+    {
+        Engine.Shared.RegisterOrDestroy(this);
+        // Above the lifted piece, below the effects and the pages.
+        Object.SortingOrder = 2;
+        Object.Visual = new CustomVisual(DrawOutline);
+    }
+
+    protected internal override bool WantsFrames => shaking is not null;
 
     // The mouse takes over from a piece picked with the keys.
     protected internal override void Start()
@@ -38,6 +70,18 @@ public sealed class KeyboardPlay : Behaviour, IKeyHandler, IKeyCapture
         // A page, the end of the game or a new deal takes the piece away from the keys.
         if (picked is not null && (!picked.Object.IsLive() || !picked.CanLift || !Reachable(picked)))
             PutBack();
+        if (picked is null || shaking is not { } t)
+            return;
+        t += Time.DeltaTime;
+        shaking = t < ShakeSeconds ? t : null;
+        picked.Object.Position = ghostAt + new Vector2(ShakeOffset(shaking ?? ShakeSeconds), 0);
+    }
+
+    /// <summary>The refusal's sideways swing <paramref name="t"/> seconds in: a few swings dying away to 0 at the end.</summary>
+    static float ShakeOffset(float t)
+    {
+        var left = 1f - Math.Clamp(t / ShakeSeconds, 0f, 1f);
+        return ShakeAmplitude * left * MathF.Sin(2 * MathF.PI * ShakeSwings * (1 - left));
     }
 
     protected internal override void OnApplicationPause(bool paused)
@@ -99,7 +143,7 @@ public sealed class KeyboardPlay : Behaviour, IKeyHandler, IKeyCapture
         picked = holder;
         piece = PieceShape.FromCoords(holder.puzzleNode.bindBase?.squareCoordList ?? []);
         Anchor = StartAnchor(board, holder.puzzleNode, piece);
-        holder.ShowAt(Anchor);
+        Show();
         Engine.CaptureKeys(this);
     }
 
@@ -124,7 +168,17 @@ public sealed class KeyboardPlay : Behaviour, IKeyHandler, IKeyCapture
         if (!shape.Contains(next, column) || shape.Cells(piece, shape.Cell(next, column)) is null)
             return;
         Anchor = shape.Cell(next, column);
-        picked.ShowAt(Anchor);
+        Show();
+    }
+
+    /// <summary>The ghost on <see cref="Anchor"/>: as lifted where it fits, see-through where it does not; a move ends a shake.</summary>
+    void Show()
+    {
+        var holder = picked!;
+        shaking = null;
+        holder.ShowAt(Anchor);
+        ghostAt = holder.Object.Position;
+        holder.Object.Alpha = Board.instance is { canPlacePuzzle: true } ? PuzzleNodeParent.LiftedAlpha : BlockedAlpha;
     }
 
     void Place()
@@ -133,8 +187,9 @@ public sealed class KeyboardPlay : Behaviour, IKeyHandler, IKeyCapture
             return;
         if (Board.instance is not { canPlacePuzzle: true })
         {
-            // Not here: the ghost stays for another try.
+            // Not here: the ghost shakes and stays for another try; a second refusal starts the shake again.
             AudioManager.instance?.PlaySound("BlockWrong");
+            shaking = 0;
             return;
         }
         Release();
@@ -143,8 +198,24 @@ public sealed class KeyboardPlay : Behaviour, IKeyHandler, IKeyCapture
 
     void Release()
     {
+        if (picked is { } holder && shaking is not null && holder.Object.IsLive())
+            holder.Object.Position = ghostAt;
+        shaking = null;
         picked = null;
         Engine.ReleaseKeys(this);
+    }
+
+    /// <summary>An outline round each square of a ghost that does not fit: white, red while refused.</summary>
+    void DrawOutline(IRenderer renderer, in VisualContext context)
+    {
+        if (!Outlined)
+            return;
+        var (colour, width) = shaking is null ? (Outline, OutlineWidth) : (Refused, RefusedWidth);
+        foreach (var square in picked!.puzzleNode.squareList)
+        {
+            var size = square.Size * square.WorldScale - new Vector2(2 * OutlineInset);
+            renderer.StrokeRoundedRect(Rect.FromCentre(square.Position, size.X, size.Y), size.X * 0.18f, width, colour.Faded(context.Opacity));
+        }
     }
 
     int NextSlot()

@@ -31,7 +31,7 @@ public sealed class MouseGame : IDisposable
     {
         this.host = host;
         this.store = store;
-        Engine = new Engine(new EngineSetup { Store = store, SoundDevice = host.SoundDevice, TextMeasure = host.TextMeasure, Seed = 5 });
+        Engine = new Engine(new EngineSetup { Store = store, SoundDevice = host.SoundDevice, TextMeasure = host.TextMeasure, Pointer = host.Pointer, Seed = 5 });
         Engine.Services.Set(new GameOptions { NoAds = noAds });
         GameScreens.Register(Engine);
         Engine.OpenScreen(LoadingScreen.Name);

@@ -10,12 +10,12 @@ namespace Blockboard.Tests.Game;
 /// <summary>A whole game on the headless host, started from a given store, driven by synthetic pointer input.</summary>
 public sealed class GameFixture
 {
-    public GameFixture(Action<PreferenceStore>? seedStore = null, int seed = 7, bool ads = false, PreferenceStore? store = null)
+    public GameFixture(Action<PreferenceStore>? seedStore = null, int seed = 7, bool ads = false, PreferenceStore? store = null, PointerKind pointer = PointerKind.Touch, ITextMeasure? measure = null)
     {
         Store = store ?? PreferenceStore.InMemory();
         seedStore?.Invoke(Store);
         Sound = new SilentSoundDevice(() => Engine!.Time.UnscaledTime);
-        Engine = new Engine(new EngineSetup { Store = Store, Seed = seed, SoundDevice = Sound });
+        Engine = new Engine(new EngineSetup { Store = Store, Seed = seed, SoundDevice = Sound, Pointer = pointer, TextMeasure = measure });
         // Without ads, no load ever answers: the service's own half-second load, on the clock, would otherwise fill
         // in the middle of a run that takes longer on a busy machine, and offer a revive the run did not expect.
         var loadDelay = ads ? TimeSpan.Zero : TimeSpan.FromDays(1);
@@ -32,18 +32,18 @@ public sealed class GameFixture
     public GameFixture Restart()
     {
         Engine.Quit();
-        return new GameFixture(store: Store);
+        return new GameFixture(store: Store, pointer: Engine.Pointer);
     }
 
     /// <summary>A player past the tutorial with the given board and tray strings.</summary>
-    public static GameFixture Playing(string board = "", string tray = "-1/-1/-1", int score = 0, bool ads = false) =>
+    public static GameFixture Playing(string board = "", string tray = "-1/-1/-1", int score = 0, bool ads = false, PointerKind pointer = PointerKind.Touch) =>
         new(store =>
         {
             store.SetInt("TutorialStep", 4);
             store.SetString("Board", board);
             store.SetString("PuzzleId", tray);
             store.SetInt("Score", score);
-        }, ads: ads);
+        }, ads: ads, pointer: pointer);
 
     public Engine Engine { get; }
 

@@ -123,7 +123,7 @@ public sealed class PlacementScoringTests
         for (var t = 0f; t < 1.5f; t += 1 / 60f)
         {
             game.Host.Frame();
-            if (game.Board.pointsFloat is { ActiveSelf: true, Visual: LabelVisual label } && !shown.Contains(label.Text))
+            if (game.Board.pointsFloat is { ActiveSelf: true } points && points.Find("Text")!.Visual is LabelVisual label && !shown.Contains(label.Text))
                 shown.Add(label.Text);
         }
         Assert.Equal(["+13", "+1"], shown);

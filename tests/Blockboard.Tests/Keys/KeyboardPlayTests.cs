@@ -119,6 +119,7 @@ public sealed class KeyboardPlayTests
         game.Press(HostKey.Enter);
         Assert.Equal(0, Keys.PickedSlot);
         Assert.Equal(full.Length, game.Occupied);
+        Assert.Contains("BlockWrong", game.Sound.Played);
         for (var i = 0; i < 8; i++)
             game.Press(HostKey.Right);
         Assert.Equal(29, Keys.Anchor);
@@ -129,6 +130,131 @@ public sealed class KeyboardPlayTests
         game.Press(HostKey.Space);
         game.Host.Advance(0.3f);
         Assert.Equal(full.Length + 3, game.Occupied);
+    }
+
+    /// <summary>Rows 1 to 6 full but for their three left cells: a 3-bar fits on the left, not on the full squares.</summary>
+    static readonly int[] LeftGaps = [.. Enumerable.Range(0, 64).Where(p => p / 8 is >= 1 and <= 6 && p % 8 >= 3)];
+
+    /// <summary>A 3-bar picked and moved onto three full squares of row 3, with the sound off.</summary>
+    static GameFixture OverFullSquares()
+    {
+        var game = new GameFixture(store =>
+        {
+            store.SetInt("TutorialStep", 4);
+            store.SetString("Board", GameFixture.BoardWith(LeftGaps));
+            store.SetString("PuzzleId", "8/-1/-1");
+            store.SetString("SoundOn", "0");
+        });
+        game.Press(HostKey.One, HostKey.Right, HostKey.Right, HostKey.Right);
+        Assert.Equal(27, Keys.Anchor);
+        Assert.False(game.Board.canPlacePuzzle);
+        return game;
+    }
+
+    /// <summary>The outlines drawn round the picked piece's squares this frame, by colour.</summary>
+    static List<Color> Outlines(GameFixture game)
+    {
+        var strokes = DrawRecorder.Frame(game.Engine).Where(c => c.Kind == "stroke").ToList();
+        var squares = game.Holder(0)?.puzzleNode.squareList ?? [];
+        return [.. strokes.Where(c => squares.Any(q => Vector2.Distance(c.Rect.Centre, q.Position) < 1 && c.Rect.Width > Layout.CellSize * 0.8f)).Select(c => c.Color)];
+    }
+
+    [Fact]
+    public void Over_squares_it_does_not_fit_the_ghost_lets_them_show_through_and_is_outlined()
+    {
+        var game = OverFullSquares();
+        var ghost = game.Holder(0)!.puzzleNode.squareList;
+        var drawn = game.Engine.BuildDrawList();
+        foreach (var (square, cell) in ghost.Zip(new[] { 27, 28, 29 }))
+        {
+            var under = drawn.FindIndex(d => d.Object == game.Board.SquareOn(cell)!.Object);
+            var over = drawn.FindIndex(d => d.Object == square);
+            // The square on the board is drawn whole, then the ghost over it, see-through.
+            Assert.InRange(under, 0, over - 1);
+            Assert.Equal(1f, drawn[under].Opacity);
+            Assert.InRange(drawn[over].Opacity, 0.2f, 0.5f);
+        }
+        var outlines = Outlines(game);
+        Assert.Equal(3, outlines.Count);
+        Assert.All(outlines, c => Assert.Equal(Color.White.WithAlpha(230), c));
+
+        // Back where it fits, over the lit landing cells, it is the lifted piece again, with no outline.
+        game.Press(HostKey.Left, HostKey.Left, HostKey.Left);
+        Assert.True(game.Board.canPlacePuzzle);
+        Assert.Equal(PuzzleNodeParent.LiftedAlpha, game.Holder(0)!.Object.Alpha);
+        Assert.Empty(Outlines(game));
+    }
+
+    public static TheoryData<string> DuringTheShake => ["nothing", "enter", "arrow", "pause", "esc", "replay"];
+
+    /// <summary>
+    /// Enter where the ghost does not fit shakes it with a red outline, the sound off or on; what arrives mid-shake
+    /// leaves the ghost exactly on its cells, or the piece at rest in the tray.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(DuringTheShake))]
+    public void A_refused_enter_shakes_the_ghost_red_and_whatever_comes_mid_shake_leaves_it_where_it_belongs(string what)
+    {
+        var game = OverFullSquares();
+        var holder = game.Holder(0)!;
+        var at = holder.Object.Position;
+        game.Press(HostKey.Enter);
+        // The window draws every frame of it, and rests again after.
+        Assert.True(Keys.Shaking && Keys.WantsFrames);
+        Assert.All(Outlines(game), c => Assert.Equal(Color.Hex("#FF3B4E"), c));
+        var swing = new List<Vector2>();
+        for (var i = 0; i < 5; i++)
+        {
+            swing.Add(holder.Object.Position - at);
+            game.Host.Frame();
+        }
+        Assert.All(swing, d => Assert.Equal(0f, d.Y));
+        Assert.Contains(swing, d => d.X > 4);
+        Assert.Contains(swing, d => d.X < -4);
+
+        switch (what)
+        {
+            case "enter":
+                game.Press(HostKey.Enter);
+                game.Host.Advance(KeyboardPlay.ShakeSeconds - 0.05f);
+                Assert.True(Keys.Shaking, "a second refusal did not start the shake again");
+                break;
+            case "arrow":
+                game.Press(HostKey.Up);
+                Assert.False(Keys.Shaking);
+                at = holder.Object.Position;
+                // Its middle square on the middle of its new cells, not swung aside.
+                Assert.True(Vector2.Distance(game.Board.cellList[36].Position, at) < 0.01f, $"the ghost stands at {at}");
+                break;
+            case "pause":
+                game.Engine.Pause(true);
+                game.Host.Frame();
+                game.Engine.Pause(false);
+                break;
+            case "esc":
+                game.Press(HostKey.Escape);
+                break;
+            case "replay":
+                Setting.instance!.ReStart();
+                break;
+        }
+        game.Host.Advance(KeyboardPlay.ShakeSeconds + 0.1f);
+        Assert.False(Keys.Shaking || Keys.WantsFrames);
+        if (what is "nothing" or "enter" or "arrow")
+        {
+            Assert.Equal(0, Keys.PickedSlot);
+            Assert.Equal(at, holder.Object.Position);
+            Assert.All(Outlines(game), c => Assert.Equal(Color.White.WithAlpha(230), c));
+        }
+        else
+        {
+            Assert.Null(Keys.PickedSlot);
+            Assert.Empty(Outlines(game));
+            if (holder.Object.IsLive())
+                Assert.Equal((Vector2.Zero, 1f), (holder.Object.LocalPosition, holder.Object.Alpha));
+        }
+        Assert.Equal(what == "replay" ? 0 : LeftGaps.Length, game.Occupied);
+        Assert.Equal(0, game.Engine.CallbackErrors);
     }
 
     [Fact]

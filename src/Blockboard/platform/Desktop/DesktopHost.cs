@@ -108,6 +108,9 @@ public sealed partial class DesktopHost : IDisposable
 
     public ISoundDevice SoundDevice => sound;
 
+    /// <summary>The window is played with the mouse (a touch screen reaches it as a mouse too).</summary>
+    public PointerKind Pointer => PointerKind.Mouse;
+
     /// <summary>Where the canvas sits in the window as it is now.</summary>
     public Letterbox Letterbox => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
