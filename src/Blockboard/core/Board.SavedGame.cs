@@ -12,9 +12,9 @@ public sealed partial class Board
     public void SaveBoard()
     {
         // The tutorial's boards are its own: only the ordinary game is saved.
-        if (!IsSharedInstance || Mode.IsTutorial)
+        // The record may already be gone when the board is destroyed at the end of a quit; the quit saved before.
+        if (!IsSharedInstance || Engine.Shared.Get<UserManager>() is not { } user || Mode.IsTutorial)
             return;
-        var user = Required<UserManager>();
         var saved = Game.Saved();
         // The colours stay on the stack: only the text is kept.
         Span<int?> colours = stackalloc int?[saved.Board.Count];

@@ -18,7 +18,7 @@ public sealed partial class Board
     public readonly List<int> stepThreeCanPlaceList = [.. PlayMode.TutorialSteps[2].Hint];
 
     /// <summary>The rules in force: the tutorial step the player is at, or the ordinary game.</summary>
-    public PlayMode Mode => Engine.Shared.Get<UserManager>() is { } user ? PlayMode.ForStep(user.GetTutorialStep()) : PlayMode.Classic;
+    public PlayMode Mode => Game.Mode;
 
     public void TutorialStart(bool generateBlocks)
     {

@@ -9,9 +9,9 @@ public sealed partial class PuzzleNodeBuilder
     /// <summary>Writes the tray-id string as the game saves it; an ended game leaves no tray to restore.</summary>
     public void SavePuzzleId()
     {
-        if (!IsSharedInstance)
+        // The record may already be gone when the tray is destroyed at the end of a quit; the quit saved before.
+        if (!IsSharedInstance || Engine.Shared.Get<UserManager>() is not { } user)
             return;
-        var user = Required<UserManager>();
         user.SavePuzzleId(TrayIdString.Write(Game.Saved().Tray));
     }
 
