@@ -17,22 +17,26 @@ public sealed partial class Game
 
     /// <summary>
     /// Goes on from a saved game with deals from <paramref name="seed"/>: its board and score (an ended game starts
-    /// afresh at 0, unless squares under the flag show a game that went on after it), its tray (a fresh deal where it
-    /// kept none) or the tutorial step's board, then the end check a start always makes.
+    /// afresh at 0 and not revived, unless squares under the flag show a game that went on after it), its tray (a
+    /// fresh deal where it kept none), or in the tutorial the step's own board and piece alone, then the end check a
+    /// start always makes.
     /// </summary>
     public void Restore(SavedGame saved, int seed)
     {
         StartOver(seed);
         Record = new GameRecord(seed, saved);
         TutorialStep = saved.TutorialStep;
-        Revived = saved.Revived;
         var squares = false;
-        for (var p = 0; p < Shape.CellCount && p < saved.Board.Count; p++)
+        // A tutorial step is played on its own board: squares saved while its piece slid in would cover its target.
+        for (var p = 0; TutorialFinished && p < Shape.CellCount && p < saved.Board.Count; p++)
         {
             Put(p, saved.Board[p]);
             squares |= saved.Board[p] is not null;
         }
-        Score = saved.GameEnd && !squares ? 0 : saved.Score;
+        // An ended game goes on as a new one, which has its own revive.
+        var fresh = saved.GameEnd && !squares;
+        Score = fresh ? 0 : saved.Score;
+        Revived = saved.Revived && !fresh;
         Best = Math.Max(saved.Best, Score);
         if (!TutorialFinished)
             SetUpStep();

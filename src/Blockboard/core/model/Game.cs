@@ -113,6 +113,7 @@ public sealed partial class Game
         Array.Fill(tray, null);
         occupied = 0;
         pending.Clear();
+        settleDeals = true;
         Score = 0;
         Revived = false;
         RoundAfterAd = 1;
