@@ -95,7 +95,6 @@ public sealed partial class PuzzleNodeBuilder : Behaviour
         if (Required<GameScope>().Ending)
             return;
         Required<GameScope>().BeginEnding();
-        Required<UserManager>().SaveHighestScore();
         if (Game.Phase == GamePhase.ReviveOffered && !(AdsManager.instance?.IsRewardVideoLoaded() ?? false))
             Game.DeclineRevive();
         if (Game.Phase == GamePhase.ReviveOffered)

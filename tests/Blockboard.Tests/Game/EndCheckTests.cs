@@ -23,5 +23,8 @@ public sealed class EndCheckTests
         Assert.True(game.Board.gameEnd);
         game.Host.Advance(4f);
         Assert.True(Blockboard.Screens.GameOver.instance!.gameOverPage.ActiveSelf);
+        // The game that ended stored its score as the best, and itself as ended.
+        Assert.Equal(50, game.Store.GetInt("HighestScore"));
+        Assert.Equal(1, game.Store.GetInt("GameEnd"));
     }
 }

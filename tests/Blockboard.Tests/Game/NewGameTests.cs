@@ -6,6 +6,28 @@ namespace Blockboard.Tests.Game;
 public sealed class NewGameTests
 {
     [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.2f)]
+    [InlineData(0.8f)]
+    public void A_new_game_during_a_clearing_move_keeps_nothing_of_it(float after)
+    {
+        // The single square completes the bottom row: sliding in at 0.05 s, its wave and badges at 0.2 s, the all-clear at 0.8 s.
+        var game = GameFixture.Playing(GameFixture.BoardWith(Enumerable.Range(1, 7)), "0/-1/-1", score: 40);
+        game.DropPiece(0, 0);
+        game.Host.Advance(after);
+        game.Board.ResetBoard();
+        game.Host.Advance(2f);
+
+        Assert.Equal(0, game.User.GetScore());
+        Assert.Equal(0, game.Store.GetInt("Score"));
+        Assert.Equal(0, game.Occupied);
+        var board = game.Board;
+        Assert.All(board.winNumberList.Concat(board.winTextList).Append(board.allClearEffect).Append(board.comboBadge!).Append(board.pointsFloat!),
+            effect => Assert.False(effect.ActiveSelf, effect.Name));
+        Assert.DoesNotContain(-1, game.Tray.GetCurrentPuzzleId());
+    }
+
+    [Theory]
     [InlineData(250, 100, 250)]
     [InlineData(80, 300, 300)]
     public void A_score_reached_stays_the_best_when_the_game_is_left_for_a_new_one(int score, int storedBest, int best)

@@ -96,6 +96,8 @@ public sealed class PlacementScoringTests
         var speed = game.Board.placePuzzleSpeed;
         game.Host.Advance(speed - 0.05f);
         Assert.Equal(8, game.Occupied);
+        // Until the move settles the store keeps the score from before it, beside the board and tray of that moment.
+        Assert.Equal(0, game.Store.GetInt("Score"));
         game.Host.Advance(0.07f);
         Assert.Equal(0, game.Occupied);
         Assert.False(game.Board.allClearEffect.ActiveSelf);

@@ -43,6 +43,10 @@ public sealed class AdReviveManagerTests
         Assert.Equal(roundBefore + 1, rig.Tray.roundAfterAd);
         Assert.Equal(3, rig.Tray.nowBlockList.Count(h => h.IsLive()));
         Assert.False(rig.Tray.CheckGameEnd());
+        // Stored at once as a revived game in play.
+        Assert.Equal(0, rig.Engine.Store.GetInt("GameEnd"));
+        Assert.Equal(1, rig.Engine.Store.GetInt("Revived"));
+        Assert.Equal("0/0/0", rig.Engine.Store.GetString("PuzzleId"));
         Assert.Equal([(Blockboard.Platform.LogLevel.Info, "AdSuccess")], log.Mentioning("AdSuccess"));
         // The resume after the video played the tray's entrance once and cleared the flag.
         Assert.False(rig.Engine.IsPaused);
