@@ -25,7 +25,9 @@ static class PreferenceFile
     const int MaxBytes = 128 << 20;
 
     // Hand-edited files may carry a byte order mark, comments or trailing commas; none of that makes them unreadable.
-    static readonly JsonDocumentOptions ReadOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+    // A member given twice does: a reader keeps one of the two, and the other (a whole "keys" object) would be lost
+    // without a word, so such a file is set aside like any other damaged one.
+    static readonly JsonDocumentOptions ReadOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, AllowDuplicateProperties = false };
 
     // A data file is never embedded in HTML, so texts are written as they are rather than \u-escaped.
     static readonly JsonWriterOptions WriteOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };

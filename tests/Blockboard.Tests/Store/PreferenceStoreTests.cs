@@ -105,6 +105,11 @@ public class PreferenceStoreTests
         { "a lone surrogate escape in a key", Utf8("""{"format": 1, "keys": {"\udc00": 1}}""") },
         { "a lone surrogate escape in a kept member", Utf8("""{"format": 1, "keys": {}, "later": {"x": "\ud800"}}""") },
         { "nested past the reader's depth", Utf8($$"""{"format": 1, "keys": {}, "later": {{new string('[', 100)}}{{new string(']', 100)}}}""") },
+        // A reader keeps one of the two, and the other is lost without a word.
+        { "a second keys member after the good one", Utf8("""{"format": 1, "keys": {"Score": 13, "Board": "0/1"}, "keys": {}}""") },
+        { "a key given twice", Utf8("""{"format": 1, "keys": {"Score": 13, "Score": 14}}""") },
+        { "format given twice", Utf8("""{"format": 1, "keys": {"Score": 13}, "format": 1}""") },
+        { "a member given twice inside a kept member", Utf8("""{"format": 1, "keys": {"Score": 13}, "later": {"x": 1, "x": 2}}""") },
     };
 
     [Theory]
@@ -124,9 +129,14 @@ public class PreferenceStoreTests
         Assert.Equal(contents, File.ReadAllBytes(kept));
         Assert.Single(log.Lines, line => line.Message.Contains(kept, StringComparison.Ordinal));
 
-        store.SetInt("Score", 43);
-        store.Flush();
-        Assert.Equal(43, StoreFiles.Keys(dir.File(StoreFiles.Live)).GetProperty("Score").GetInt32());
+        // Two writes: the second rotates the first into the backup; the damaged file never gets there.
+        for (var score = 43; score <= 44; score++)
+        {
+            store.SetInt("Score", score);
+            store.Flush();
+        }
+        Assert.Equal(44, StoreFiles.Keys(dir.File(StoreFiles.Live)).GetProperty("Score").GetInt32());
+        Assert.Equal(43, StoreFiles.Keys(dir.File(StoreFiles.Backup)).GetProperty("Score").GetInt32());
         Assert.Equal(contents, File.ReadAllBytes(kept));
     }
 
