@@ -13,8 +13,9 @@ public sealed partial class PreferenceStore
     readonly IReadOnlyList<KeyValuePair<string, JsonElement>> extras = [];
     // Set when a file the store could not read stays in the way: then nothing is written, so nothing replaces it.
     readonly bool savingOff;
-    // Only the writer thread writes; savedVersion and saveProblem are its own. Waiters watch its passes under
-    // attemptGate: how many it has begun and ended, and the newest version the last one tried to save.
+    // Only the writer thread writes these, and it publishes each pass's outcome under attemptGate all at once: how many
+    // passes it has begun and ended, the newest version the last one tried to save, the newest saved, and why the last
+    // write failed. A waiter that sees a pass end thus sees everything that pass did.
     readonly object attemptGate = new();
     long savedVersion;
     long attemptedVersion;
@@ -99,7 +100,7 @@ public sealed partial class PreferenceStore
         return true;
     }
 
-    bool SavedUpTo(long target) => Volatile.Read(ref savedVersion) >= target;
+    bool SavedUpTo(long target) => savedVersion >= target;
 
     /// <summary>
     /// Lets the writer write the newest state, waiting at most <see cref="QuitTimeout"/> for it, then releases the
@@ -150,29 +151,39 @@ public sealed partial class PreferenceStore
             snapshotVersion = version;
             snapshot = version == savedVersion ? [] : [.. values];
         }
+        var (wrote, failure) = (false, (string?)null);
         if (snapshotVersion != savedVersion && !savingOff)
         {
             try
             {
                 AtomicFile.Write(target, PreferenceFile.Serialize(snapshot, extras));
-                Volatile.Write(ref savedVersion, snapshotVersion);
-                if (saveProblem is not null)
-                    Log.Info($"Preferences saved to {target} again");
-                saveProblem = null;
+                wrote = true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // One line per run of failures; the values stay in memory and the next change or commit retries.
-                if (saveProblem is null)
-                    Log.Warning($"Could not save preferences to {target}: {e.Message}; keeping them in memory and retrying on the next change");
-                saveProblem = e.Message;
+                failure = e.Message;
             }
         }
+        var before = saveProblem;
+        // One line per run of failures; the values stay in memory and the next change or commit retries.
+        if (failure is not null && before is null)
+            Log.Warning($"Could not save preferences to {target}: {failure}; keeping them in memory and retrying on the next change");
         lock (attemptGate)
         {
+            if (wrote)
+            {
+                savedVersion = snapshotVersion;
+                saveProblem = null;
+            }
+            else if (failure is not null)
+                saveProblem = failure;
             attemptedVersion = snapshotVersion;
             passesEnded++;
             Monitor.PulseAll(attemptGate);
         }
+        // What a save that went through has to say comes after it is known to have: a log slow to take the line must
+        // not keep a quit waiting for this pass into calling the saved game unsaved.
+        if (wrote && before is not null)
+            Log.Info($"Preferences saved to {target} again");
     }
 }

@@ -176,13 +176,14 @@ public sealed class GameExitTests(WindowFixture window)
     }
 
     /// <summary>
-    /// A directory in place of the backup fails every save. The game plays on, but its end says that the latest
+    /// A data directory that takes no new file fails every save. The game plays on, but its end says that the latest
     /// progress is not on disk, and where, and fails; the file it could not replace is as it was.
     /// </summary>
     [Theory]
     [InlineData("after its frames")]
     [InlineData("on SIGTERM")]
     [InlineData("when the display goes away")]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void A_game_whose_saves_fail_ends_with_an_error_and_exit_1(string end)
     {
         Skip();
@@ -193,8 +194,9 @@ public sealed class GameExitTests(WindowFixture window)
         SeedStore(dir.Path, SavedBoard());
         var live = Path.Combine(dir.Path, "prefs.json");
         var before = File.ReadAllBytes(live);
-        File.Delete(live + ".bak");
-        Directory.CreateDirectory(live + ".bak");
+        // The lock file is made beforehand: the start needs it, and the directory takes no new file after this.
+        File.WriteAllBytes(Path.Combine(dir.Path, "prefs.lock"), []);
+        using var refusing = Store.RefusingDirectory.Make(dir.Path);
 
         string[] arguments = ["--data-dir", dir.Path, "--no-ads", "--verbose", .. end == "after its frames" ? ["--frames", "30"] : Array.Empty<string>()];
         var environment = new Dictionary<string, string?>();
