@@ -6,7 +6,7 @@ namespace Blockboard.Platform;
 /// <summary>
 /// The file-system calls .NET lacks: fsync on a directory (which makes a rename in it durable), opening a file
 /// without blocking so that a FIFO or a device in place of a data file is seen for what it is, looking at a
-/// symbolic link itself rather than at what it points to, and a rename that is only a rename.
+/// symbolic link itself rather than at what it points to, a rename that is only a rename, and a lock on a directory.
 /// </summary>
 static partial class Posix
 {
@@ -25,7 +25,12 @@ static partial class Posix
     const int SymlinkNoFollow = 0x100;
     const int WorkingDirectory = -100;
     const int NoSuchEntry = 2;
+    const int PermissionDenied = 13;
+    const int WouldBlock = 11;
+    const int LockExclusive = 2;
+    const int LockNonBlocking = 4;
     const uint RegularType = 0x8000;
+    const uint DirectoryType = 0x4000;
     const uint TypeMask = 0xF000;
     const uint StatxType = 0x1;
     const uint StatxInode = 0x100;
@@ -156,16 +161,57 @@ static partial class Posix
             throw new IOException($"Could not rename {from} to {to}: {Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())}");
     }
 
-    /// <summary>The inode number of an open file, or of a path (null when it is gone); 0 where this is not Linux.</summary>
-    public static ulong? Inode(SafeFileHandle? handle, string? path = null)
+    /// <summary>
+    /// What tells an open file, or the one a path leads to (null when there is none), from every other: its device and
+    /// inode. Where this is not Linux every file answers (0, 0): a check that compares them takes any file for its own.
+    /// </summary>
+    public static (ulong Device, ulong Inode)? FileId(SafeFileHandle? handle, string? path = null)
     {
         if (!OperatingSystem.IsLinux())
-            return 0;
+            return (0, 0);
         var buffer = new byte[256];
         int result = handle is not null
             ? statx((int)handle.DangerousGetHandle(), "", EmptyPath, StatxInode, buffer)
             : statx(WorkingDirectory, path!, 0, StatxInode, buffer);
-        return result == 0 ? BitConverter.ToUInt64(buffer, 32) : null;
+        if (result != 0)
+            return null;
+        ulong device = ((ulong)BitConverter.ToUInt32(buffer, 136) << 32) | BitConverter.ToUInt32(buffer, 140);
+        return (device, BitConverter.ToUInt64(buffer, 32));
+    }
+
+    /// <summary>
+    /// Opens a directory (Linux only) to lock it or to tell it from another; throws UnauthorizedAccessException or
+    /// IOException when it cannot be opened, and IOException when it is no directory.
+    /// </summary>
+    public static SafeFileHandle OpenDirectory(string path)
+    {
+        // Not blocking: a FIFO put in the directory's place is never waited on.
+        int fd = open(path, ReadOnly | NonBlocking | CloseOnExec);
+        if (fd < 0)
+        {
+            int error = Marshal.GetLastPInvokeError();
+            string message = $"Could not open {path}: {Marshal.GetPInvokeErrorMessage(error)}";
+            throw error == PermissionDenied ? new UnauthorizedAccessException(message) : new IOException(message);
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        if ((StatType(fd) & TypeMask) == DirectoryType)
+            return handle;
+        handle.Dispose();
+        throw new IOException($"{path} is not a directory");
+    }
+
+    /// <summary>
+    /// Takes an exclusive lock on an open file or directory that the kernel drops with the process: false when another
+    /// open holds it, IOException when the file system cannot lock it (a network one may not).
+    /// </summary>
+    public static bool TryLock(SafeFileHandle handle)
+    {
+        if (flock((int)handle.DangerousGetHandle(), LockExclusive | LockNonBlocking) == 0)
+            return true;
+        int error = Marshal.GetLastPInvokeError();
+        if (error == WouldBlock)
+            return false;
+        throw new IOException($"Could not lock: {Marshal.GetPInvokeErrorMessage(error)}");
     }
 
     static uint StatType(int fd)
@@ -179,7 +225,7 @@ static partial class Posix
     static string DescribeType(uint type) => type switch
     {
         RegularType => RegularFile,
-        0x4000 => "a directory",
+        DirectoryType => "a directory",
         0x1000 => "a FIFO",
         0x2000 => "a character device",
         0x6000 => "a block device",
@@ -203,6 +249,9 @@ static partial class Posix
 
     [LibraryImport("libc")]
     private static partial int close(int fd);
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int flock(int fd, int operation);
 
     // statx's buffer has one layout on every Linux architecture, unlike stat's.
     [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]

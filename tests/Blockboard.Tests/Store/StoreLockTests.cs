@@ -49,6 +49,53 @@ public class StoreLockTests
         using var store = PreferenceStore.Open(dir.Path);
     }
 
+    public static TheoryData<string> LockFileFates => ["deleted", "replaced by another file", "renamed"];
+
+    /// <summary>
+    /// Whatever happens to prefs.lock's name while a copy runs, a second copy is refused; and the first, on its way out,
+    /// removes only a lock file it holds.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LockFileFates))]
+    public void A_second_store_is_refused_whatever_happens_to_the_lock_file(string fate)
+    {
+        using var dir = new TempDirectory();
+        string lockFile = dir.File("prefs.lock");
+        var first = PreferenceStore.Open(dir.Path);
+        switch (fate)
+        {
+            case "deleted":
+                File.Delete(lockFile);
+                break;
+            case "replaced by another file":
+                File.Delete(lockFile);
+                File.WriteAllText(lockFile, "someone else's");
+                break;
+            default:
+                File.Move(lockFile, dir.File("prefs.lock.old"));
+                break;
+        }
+
+        Assert.Throws<StoreLockedException>(() => PreferenceStore.Open(dir.Path));
+        first.Dispose();
+
+        if (fate == "replaced by another file")
+            Assert.Equal("someone else's", File.ReadAllText(lockFile));
+        using var second = PreferenceStore.Open(dir.Path);
+    }
+
+    [Fact]
+    public void A_copy_whose_lock_file_was_deleted_still_keeps_other_copies_out()
+    {
+        using var dir = new TempDirectory();
+        using var writer = StoreWriterProcess.Start("store", dir.Path);
+        File.Delete(dir.File("prefs.lock"));
+
+        Assert.Throws<StoreLockedException>(() => PreferenceStore.Open(dir.Path));
+        Assert.Equal(1, StoreWriterProcess.RunToExit("store", dir.Path, out string errors));
+        Assert.Contains($"Blockboard is already running with data directory {dir.Path}", errors, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_writer_left_behind_by_a_dead_test_run_exits_and_frees_the_directory()
     {
