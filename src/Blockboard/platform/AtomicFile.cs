@@ -9,8 +9,11 @@ static class AtomicFile
 {
     public static string BackupPath(string path) => path + ".bak";
 
-    /// <summary>Writes the bytes as the file's new contents, keeping the previous contents as its backup.</summary>
-    public static void Write(string path, ReadOnlySpan<byte> bytes)
+    /// <summary>
+    /// Writes the bytes as the file's new contents, keeping the previous contents as its backup unless
+    /// <paramref name="keepBackup"/> is false.
+    /// </summary>
+    public static void Write(string path, ReadOnlySpan<byte> bytes, bool keepBackup = true)
     {
         string temp = $"{path}.{Guid.NewGuid():N}.tmp";
         try
@@ -20,10 +23,10 @@ static class AtomicFile
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            if (File.Exists(path))
+            if (keepBackup && File.Exists(path))
                 File.Replace(temp, path, BackupPath(path));
             else
-                File.Move(temp, path);
+                File.Move(temp, path, overwrite: true);
         }
         catch
         {

@@ -273,6 +273,31 @@ static class PreferenceFile
         }
     }
 
+    /// <summary>
+    /// Makes way for the backup that the next write of <paramref name="path"/> keeps: something other than a regular
+    /// file in its place (a directory, a FIFO), which the replace cannot put a file over or would delete, is set aside
+    /// as a damaged file is. False, with the reason, when it cannot be moved: that write then keeps no backup.
+    /// </summary>
+    public static bool ClearBackup(string path, out string? problem)
+    {
+        problem = null;
+        string backup = AtomicFile.BackupPath(path);
+        if (Posix.EntryKind(backup) is not { } kind || kind == Posix.RegularFile)
+            return true;
+        string target = AsideName(backup);
+        try
+        {
+            Posix.Rename(backup, target);
+            Log.Warning($"{backup} is {kind}, not a regular file; kept it as {target}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"{backup} is {kind} and could not be set aside ({e.Message})";
+            return false;
+        }
+    }
+
     /// <summary>A dated name beside <paramref name="path"/> that nothing has yet, for a file set aside.</summary>
     static string AsideName(string path)
     {

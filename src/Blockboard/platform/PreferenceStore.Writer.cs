@@ -24,6 +24,8 @@ public sealed partial class PreferenceStore
     volatile string? saveProblem;
     volatile bool stopping;
     volatile bool writerStuck;
+    // The writer's own: whether it has said that it saves without a backup.
+    bool saidNoBackup;
 
     PreferenceStore(Dictionary<string, object> values) => this.values = values;
 
@@ -151,12 +153,13 @@ public sealed partial class PreferenceStore
             snapshotVersion = version;
             snapshot = version == savedVersion ? [] : [.. values];
         }
-        var (wrote, failure) = (false, (string?)null);
+        var (wrote, failure, noBackup) = (false, (string?)null, (string?)null);
         if (snapshotVersion != savedVersion && !savingOff)
         {
             try
             {
-                AtomicFile.Write(target, PreferenceFile.Serialize(snapshot, extras));
+                bool keepBackup = PreferenceFile.ClearBackup(target, out noBackup);
+                AtomicFile.Write(target, PreferenceFile.Serialize(snapshot, extras), keepBackup);
                 wrote = true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -183,6 +186,11 @@ public sealed partial class PreferenceStore
         }
         // What a save that went through has to say comes after it is known to have: a log slow to take the line must
         // not keep a quit waiting for this pass into calling the saved game unsaved.
+        if (wrote && noBackup is not null && !saidNoBackup)
+        {
+            saidNoBackup = true;
+            Log.Warning($"{noBackup}; preferences are saved to {target} without a backup while it is there");
+        }
         if (wrote && before is not null)
             Log.Info($"Preferences saved to {target} again");
     }

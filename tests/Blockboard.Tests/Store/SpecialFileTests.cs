@@ -40,6 +40,76 @@ public class SpecialFileTests
             Assert.Single(Directory.GetFileSystemEntries(dir.Path, "prefs.json.corrupt-*"));
     }
 
+    public static TheoryData<string, Action<string>> BackupsInTheWay => new()
+    {
+        { "a directory", path => File.WriteAllText(Path.Combine(Directory.CreateDirectory(path).FullName, "inside"), "mine") },
+        { "a FIFO", path => Assert.Equal(0, mkfifo(path, 0x180)) },
+    };
+
+    /// <summary>The replace that keeps the backup cannot put a file over a directory: that must not stop every save.</summary>
+    [Theory]
+    [MemberData(nameof(BackupsInTheWay))]
+    public void Something_other_than_a_file_as_the_backup_is_set_aside_and_saves_go_on(string what, Action<string> make)
+    {
+        using var dir = new TempDirectory();
+        string backup = dir.File(StoreFiles.Backup);
+        File.WriteAllText(dir.File(StoreFiles.Live), """{"format": 1, "keys": {"Score": 42}}""");
+        make(backup);
+        using var log = new LogCapture(dir.Path);
+
+        using (var store = PreferenceStore.Open(dir.Path))
+        {
+            Assert.Equal(42, store.GetInt("Score"));
+            for (var score = 43; score <= 44; score++)
+            {
+                store.SetInt("Score", score);
+                store.Flush();
+                Assert.True(store.SaveProblem is null, $"{what} as the backup: {store.SaveProblem}");
+            }
+        }
+
+        Assert.Equal(44, StoreFiles.Keys(dir.File(StoreFiles.Live)).GetProperty("Score").GetInt32());
+        Assert.Equal(43, StoreFiles.Keys(backup).GetProperty("Score").GetInt32());
+        string kept = Assert.Single(Directory.GetFileSystemEntries(dir.Path, "prefs.json.bak.corrupt-*"));
+        Assert.Equal(what, Posix.EntryKind(kept));
+        if (what == "a directory")
+            Assert.Equal("mine", File.ReadAllText(Path.Combine(kept, "inside")));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.EndsWith($"kept it as {kept}", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_backup_in_the_way_that_cannot_be_set_aside_is_said_once_and_saves_go_on_without_one()
+    {
+        using var dir = new TempDirectory();
+        string backup = dir.File(StoreFiles.Backup);
+        File.WriteAllText(dir.File(StoreFiles.Live), """{"format": 1, "keys": {"Score": 42}}""");
+        Directory.CreateDirectory(backup);
+        // An immutable directory cannot be renamed, even by root.
+        if (Shell.Run("chattr", "+i", backup) is { } refused)
+            Assert.Skip($"Could not make a directory immutable (needs root and a file system that has the flag): {refused}");
+        try
+        {
+            using var log = new LogCapture(dir.Path);
+            using (var store = PreferenceStore.Open(dir.Path))
+            {
+                for (var score = 43; score <= 44; score++)
+                {
+                    store.SetInt("Score", score);
+                    store.Flush();
+                    Assert.Null(store.SaveProblem);
+                }
+            }
+
+            Assert.Equal(44, StoreFiles.Keys(dir.File(StoreFiles.Live)).GetProperty("Score").GetInt32());
+            Assert.Equal("a directory", Posix.EntryKind(backup));
+            Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("without a backup", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Shell.Run("chattr", "-i", backup);
+        }
+    }
+
     [Fact]
     public void A_second_damaged_file_within_the_same_second_gets_a_name_of_its_own()
     {
