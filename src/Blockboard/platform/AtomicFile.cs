@@ -16,10 +16,12 @@ static class AtomicFile
     public static void Write(string path, ReadOnlySpan<byte> bytes, bool keepBackup = true)
     {
         string temp = $"{path}.{Guid.NewGuid():N}.tmp";
+        var made = false;
         try
         {
             using (var stream = new FileStream(temp, TempOptions()))
             {
+                made = true;
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
@@ -30,7 +32,9 @@ static class AtomicFile
         }
         catch
         {
-            TryDelete(temp);
+            // A temp file that was never made (its directory gone, the disk refusing) needs no tidying, nor a word.
+            if (made)
+                TryDelete(temp);
             throw;
         }
         Posix.SyncDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);

@@ -28,8 +28,11 @@ sealed class DirectoryLock : IDisposable
     readonly FileStream stream;
     readonly string path;
 
-    DirectoryLock(SafeFileHandle? directory, FileStream stream, string path) =>
-        (this.directory, this.stream, this.path) = (directory, stream, path);
+    DirectoryLock(string dir, SafeFileHandle? directory, FileStream stream, string path) =>
+        (Directory, this.directory, this.stream, this.path) = (dir, directory, stream, path);
+
+    /// <summary>The directory held.</summary>
+    public string Directory { get; }
 
     /// <summary>
     /// Takes the lock or throws <see cref="StoreLockedException"/> when another instance holds it, and IOException
@@ -56,7 +59,7 @@ sealed class DirectoryLock : IDisposable
         try
         {
             var (stream, path) = LockFile(dir);
-            return new DirectoryLock(directory, stream, path);
+            return new DirectoryLock(dir, directory, stream, path);
         }
         catch
         {
@@ -64,6 +67,14 @@ sealed class DirectoryLock : IDisposable
             throw;
         }
     }
+
+    /// <summary>
+    /// Whether the directory at the path is still the one held; false once it has been removed, or moved and another
+    /// made in its place, when saving there would be saving beside another copy's files unguarded.
+    /// </summary>
+    public bool StillThere() => directory is null
+        ? System.IO.Directory.Exists(Directory)
+        : Posix.FileId(null, Directory) is { } there && there == Posix.FileId(directory);
 
     /// <summary>
     /// Removes the lock file while still holding it, then lets go: a game that has ended leaves no lock behind. A
@@ -100,7 +111,7 @@ sealed class DirectoryLock : IDisposable
     static (FileStream Stream, string Path) LockFile(string dir)
     {
         string path = Path.Combine(dir, FileName);
-        if (Directory.Exists(path))
+        if (System.IO.Directory.Exists(path))
             throw new DataDirectoryException($"{path} is a directory, not the game's lock file; move it out of the way and start again");
         // On Linux FileShare.None is an flock(LOCK_EX) on the open file: it works across processes and the kernel
         // drops it when the process dies, so a lock file left behind by a killed game never blocks the next start.

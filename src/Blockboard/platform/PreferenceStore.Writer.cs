@@ -4,9 +4,9 @@ namespace Blockboard.Platform;
 
 public sealed partial class PreferenceStore
 {
-    // All null for a store kept in memory only.
+    // All null for a store kept in memory only. The lock is the writer's to replace, for a directory made again.
     readonly string? path;
-    readonly DirectoryLock? dirLock;
+    DirectoryLock? dirLock;
     readonly Thread? writer;
     readonly AutoResetEvent? changed;
     // Members beside "format" and "keys" that a later version may have written; they go back out unchanged.
@@ -158,6 +158,7 @@ public sealed partial class PreferenceStore
         {
             try
             {
+                HoldDirectory();
                 bool keepBackup = PreferenceFile.ClearBackup(target, out noBackup);
                 AtomicFile.Write(target, PreferenceFile.Serialize(snapshot, extras), keepBackup);
                 wrote = true;
@@ -193,5 +194,32 @@ public sealed partial class PreferenceStore
         }
         if (wrote && before is not null)
             Log.Info($"Preferences saved to {target} again");
+    }
+
+    /// <summary>
+    /// Makes sure the write goes to the directory this store holds. One removed while the game runs is made again, for
+    /// the owner only, and one put in its place is taken over; either is locked anew, so that no second copy starts in
+    /// it beside this one. Throws IOException when it can be neither made nor locked.
+    /// </summary>
+    void HoldDirectory()
+    {
+        var held = dirLock!;
+        if (held.StillThere())
+            return;
+        string dir = held.Directory;
+        bool gone = !Directory.Exists(dir);
+        DataDirectory.Create(dir);
+        try
+        {
+            dirLock = DirectoryLock.Acquire(dir);
+        }
+        catch (StoreLockedException e)
+        {
+            throw new IOException($"{e.Message} (a new one, in the place of the one this copy held)", e);
+        }
+        held.Dispose();
+        Log.Warning(gone
+            ? $"The data directory {dir} was removed while the game ran; made it again"
+            : $"The data directory {dir} was replaced while the game ran; saving in the new one");
     }
 }

@@ -44,6 +44,39 @@ public class DataDirectoryTests
         Assert.Equal("/opt/saves", DataDirectory.Resolve("/opt/saves", null, "/nonexistent/ann"));
     }
 
+    public static TheoryData<string> Removals => ["the directory", "the directory and its parent", "the directory, with an empty one made in its place"];
+
+    /// <summary>
+    /// A data directory removed while the game runs (a clean-up, a mistake) is made again, for the owner only, and
+    /// holds the next save; the lock goes with it, so no second copy starts in the new one.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Removals))]
+    public void A_data_directory_removed_while_the_game_runs_is_made_again_and_saved_in(string removed)
+    {
+        using var root = new TempDirectory();
+        string parent = Path.Combine(root.Path, "share");
+        string dir = Path.Combine(parent, "blockboard");
+        using var log = new LogCapture(root.Path);
+        using var store = PreferenceStore.Open(dir);
+        store.SetInt("Score", 1);
+        store.Flush();
+
+        Directory.Delete(removed == "the directory and its parent" ? parent : dir, recursive: true);
+        if (removed.EndsWith("in its place", StringComparison.Ordinal))
+            Directory.CreateDirectory(dir);
+        store.SetInt("Score", 2);
+        store.Flush();
+
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(2, StoreFiles.Keys(Path.Combine(dir, StoreFiles.Live)).GetProperty("Score").GetInt32());
+        if (!removed.EndsWith("in its place", StringComparison.Ordinal))
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(dir));
+        Assert.DoesNotContain(log.Lines, l => l.Message.Contains(".tmp", StringComparison.Ordinal));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith($"The data directory {dir} was ", StringComparison.Ordinal));
+        Assert.Throws<StoreLockedException>(() => PreferenceStore.Open(dir));
+    }
+
     [Fact]
     public void A_missing_directory_is_created_for_the_owner_only()
     {
