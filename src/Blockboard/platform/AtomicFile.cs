@@ -11,11 +11,14 @@ static class AtomicFile
 
     /// <summary>
     /// Writes the bytes as the file's new contents, keeping the previous contents as its backup unless
-    /// <paramref name="keepBackup"/> is false.
+    /// <paramref name="keepBackup"/> is false. A path that is a symbolic link stays one: the file it leads to is
+    /// replaced, from a temp file in that file's own directory (a rename does not cross file systems), and the backup
+    /// is kept beside the link, where the loader looks for it.
     /// </summary>
     public static void Write(string path, ReadOnlySpan<byte> bytes, bool keepBackup = true)
     {
-        string temp = $"{path}.{Guid.NewGuid():N}.tmp";
+        string target = LinkedFile(path) ?? path;
+        string temp = $"{target}.{Guid.NewGuid():N}.tmp";
         var made = false;
         try
         {
@@ -25,10 +28,10 @@ static class AtomicFile
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            if (keepBackup && File.Exists(path))
-                File.Replace(temp, path, BackupPath(path));
+            if (keepBackup && File.Exists(target))
+                File.Replace(temp, target, BackupPath(path));
             else
-                File.Move(temp, path, overwrite: true);
+                File.Move(temp, target, overwrite: true);
         }
         catch
         {
@@ -37,21 +40,39 @@ static class AtomicFile
                 TryDelete(temp);
             throw;
         }
-        Posix.SyncDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        Posix.SyncDirectory(DirectoryOf(target));
+        if (keepBackup && target != path)
+            Posix.SyncDirectory(DirectoryOf(path));
     }
 
-    /// <summary>Deletes temp files left by a writer that was killed mid-write; call only while holding the directory lock.</summary>
+    /// <summary>
+    /// Deletes temp files left by a writer that was killed mid-write, beside the file and, for a link, beside the file
+    /// it leads to; call only while holding the directory lock.
+    /// </summary>
     public static void RemoveLeftovers(string path)
     {
         try
         {
-            foreach (string temp in Directory.EnumerateFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".*.tmp"))
-                TryDelete(temp);
+            RemoveTempFiles(path);
+            if (LinkedFile(path) is { } target)
+                RemoveTempFiles(target);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Could not look for leftover temp files beside {path}: {e.Message}");
         }
+    }
+
+    /// <summary>The full path of the file that <paramref name="path"/> leads to when it is a symbolic link, else null.</summary>
+    static string? LinkedFile(string path) =>
+        Posix.EntryKind(path) == Posix.SymbolicLink ? File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName : null;
+
+    static string DirectoryOf(string path) => Path.GetDirectoryName(Path.GetFullPath(path))!;
+
+    static void RemoveTempFiles(string path)
+    {
+        foreach (string temp in Directory.EnumerateFiles(DirectoryOf(path), Path.GetFileName(path) + ".*.tmp"))
+            TryDelete(temp);
     }
 
     static FileStreamOptions TempOptions()

@@ -11,6 +11,7 @@ namespace Blockboard.Platform;
 static partial class Posix
 {
     public const string RegularFile = "a regular file";
+    public const string SymbolicLink = "a symbolic link";
 
     const int ReadOnly = 0;
     const int ReadWrite = 2;
@@ -130,7 +131,7 @@ static partial class Posix
         {
             var entry = new FileInfo(path);
             if (entry.LinkTarget is not null)
-                return "a symbolic link";
+                return SymbolicLink;
             return entry.Exists ? RegularFile : Directory.Exists(path) ? "a directory" : null;
         }
         var buffer = new byte[256];
@@ -230,7 +231,7 @@ static partial class Posix
         0x2000 => "a character device",
         0x6000 => "a block device",
         0xC000 => "a socket",
-        0xA000 => "a symbolic link",
+        0xA000 => SymbolicLink,
         _ => "not a regular file",
     };
 

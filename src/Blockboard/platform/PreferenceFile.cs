@@ -204,6 +204,12 @@ static class PreferenceFile
             else
                 problem = $"it is larger than {MaxBytes >> 20} MiB, far more than the game ever writes";
         }
+        catch (FileNotFoundException) when (Posix.EntryKind(path) == Posix.SymbolicLink)
+        {
+            // A link that leads nowhere holds nothing to load, and writes would go through it: set aside like anything
+            // else in the file's place.
+            problem = "it is a symbolic link to nothing";
+        }
         catch (FileNotFoundException)
         {
             // Nothing there: nothing to load, and nothing in the way of a write.

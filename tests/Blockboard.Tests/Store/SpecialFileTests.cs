@@ -36,8 +36,7 @@ public class SpecialFileTests
         store.SetInt("Score", 43);
         store.Flush();
         Assert.Equal(43, StoreFiles.Keys(dir.File(StoreFiles.Live)).GetProperty("Score").GetInt32());
-        if (what != "a link to nothing")
-            Assert.Single(Directory.GetFileSystemEntries(dir.Path, "prefs.json.corrupt-*"));
+        Assert.Single(Directory.GetFileSystemEntries(dir.Path, "prefs.json.corrupt-*"));
     }
 
     public static TheoryData<string, Action<string>> BackupsInTheWay => new()
@@ -108,6 +107,56 @@ public class SpecialFileTests
         {
             Shell.Run("chattr", "-i", backup);
         }
+    }
+
+    public static TheoryData<string> Links => ["a relative link", "an absolute link", "a link to a link"];
+
+    /// <summary>A player who keeps the record elsewhere (a synced folder) and links to it keeps the link: saves go through it.</summary>
+    [Theory]
+    [MemberData(nameof(Links))]
+    public void A_prefs_json_that_links_to_a_file_is_saved_through_the_link(string link)
+    {
+        using var root = new TempDirectory();
+        string data = Directory.CreateDirectory(root.File("data")).FullName;
+        string elsewhere = Directory.CreateDirectory(root.File("synced")).FullName;
+        string real = Path.Combine(elsewhere, "record.json");
+        File.WriteAllText(real, """{"format": 1, "keys": {"Score": 7}}""");
+        string live = Path.Combine(data, StoreFiles.Live);
+        switch (link)
+        {
+            case "a relative link":
+                File.CreateSymbolicLink(live, "../synced/record.json");
+                break;
+            case "an absolute link":
+                File.CreateSymbolicLink(live, real);
+                break;
+            default:
+                File.CreateSymbolicLink(Path.Combine(elsewhere, "current.json"), "record.json");
+                File.CreateSymbolicLink(live, Path.Combine(elsewhere, "current.json"));
+                break;
+        }
+        using var log = new LogCapture(root.Path);
+
+        using (var store = PreferenceStore.Open(data))
+        {
+            Assert.Equal(7, store.GetInt("Score"));
+            for (var score = 8; score <= 9; score++)
+            {
+                store.SetInt("Score", score);
+                store.Flush();
+                Assert.Null(store.SaveProblem);
+            }
+        }
+
+        Assert.Equal("a symbolic link", Posix.EntryKind(live));
+        Assert.Equal(9, StoreFiles.Keys(real).GetProperty("Score").GetInt32());
+        Assert.Equal(8, StoreFiles.Keys(Path.Combine(data, StoreFiles.Backup)).GetProperty("Score").GetInt32());
+        Assert.Empty(Directory.GetFiles(root.Path, "*.tmp", SearchOption.AllDirectories));
+        Assert.Empty(Directory.GetFileSystemEntries(root.Path, "*.corrupt-*", SearchOption.AllDirectories));
+        Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+
+        using var again = PreferenceStore.Open(data);
+        Assert.Equal(9, again.GetInt("Score"));
     }
 
     [Fact]
