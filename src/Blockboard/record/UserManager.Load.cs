@@ -9,9 +9,11 @@ public sealed partial class UserManager
     void Load(PreferenceStore store, DateTime now)
     {
         score = ReadScore(store, StoredKeys.Score);
+        var storedHighest = ReadScore(store, StoredKeys.HighestScore);
         // A best score reached in a game that was interrupted before it ended comes back from "Score".
-        highestScore = Math.Max(ReadScore(store, StoredKeys.HighestScore), score);
-        soundOn = ReadSoundOn(store.GetString(StoredKeys.SoundOn));
+        highestScore = Math.Max(storedHighest, score);
+        var soundText = store.GetString(StoredKeys.SoundOn);
+        soundOn = ReadSoundOn(soundText);
         rate = store.GetInt(StoredKeys.Rate);
         ratePagePoped = false;
         if (ReadPlayTime(store.GetString(StoredKeys.LastPlayTime)) is { } last)
@@ -34,6 +36,24 @@ public sealed partial class UserManager
         gameEnd = store.GetInt(StoredKeys.GameEnd);
         shapesOnTiles = ReadShapesOnTiles(store.GetInt(StoredKeys.ShapesOnTiles));
         ShapesOnTilesChanged?.Invoke(shapesOnTiles == 1);
+        // A value the load had to correct goes back corrected: the next launch neither warns again nor reads it again.
+        store.Batch(() =>
+        {
+            KeepCorrected(store, StoredKeys.Score, score);
+            KeepCorrected(store, StoredKeys.HighestScore, storedHighest);
+            KeepCorrected(store, StoredKeys.TutorialStep, tutorialStep);
+            KeepCorrected(store, StoredKeys.ShapesOnTiles, shapesOnTiles);
+            var soundOnText = soundOn.ToString(CultureInfo.InvariantCulture);
+            if (soundText.Length > 0 && soundText != soundOnText)
+                store.SetString(StoredKeys.SoundOn, soundOnText);
+        });
+    }
+
+    /// <summary>Stores <paramref name="value"/> under a key that is there and holds something else; a missing key stays missing.</summary>
+    static void KeepCorrected(PreferenceStore store, string key, int value)
+    {
+        if (store.HasKey(key) && store.GetInt(key) != value)
+            store.SetInt(key, value);
     }
 
     static int ReadShapesOnTiles(int stored)
