@@ -14,39 +14,20 @@ static class Program
     {
         // First of all, so that Ctrl+C, SIGTERM or SIGHUP during the start still end in a clean quit.
         using var signals = new StopSignals();
-        var (window, verbose) = CommandLine.Glance(args);
-        if (verbose)
-            Log.MinimumLevel = LogLevel.Debug;
-        Startup? start;
-        int exitCode;
-        DesktopHost? host = null;
-        var refused = "";
-        if (window)
-        {
-            // Reading the command line compiles its code as it runs, and the lock waits for the disk: a worker does
-            // both while the window opens, hidden until both let the game start.
-            var preparing = Task.Run(() => (Prepare(args, out var code), code));
-            host = OpenWindow(verbose, signals, out refused);
-            (start, exitCode) = preparing.GetAwaiter().GetResult();
-        }
-        else
-            start = Prepare(args, out exitCode);
-        if (start is null || start.Options.SimulateGames is not null || signals.Requested)
+        // The command line and the data directory are settled before the window and its audio device open: a start
+        // they refuse says only why, and the sound library, which makes $HOME/.config/pulse, never runs for it (a
+        // home that does not exist would otherwise be made while it is being refused).
+        if (Prepare(args, out var exitCode) is not { } start)
+            return exitCode;
+        if (start.Options.SimulateGames is { } games)
+            return Simulate(start, games, signals);
+        var host = OpenWindow(start.Options.Verbose, signals, out var refused);
+        // A stop asked for while the window opened ends the start before the window shows.
+        if (host is null || signals.Requested)
         {
             host?.Dispose();
-            if (start is null)
-                return exitCode;
-            if (start.Options.SimulateGames is { } games)
-                return Simulate(start, games, signals);
             Loaded(start.Loading, out _)?.Dispose();
-            return 0;
-        }
-        if (!window)
-            host = OpenWindow(start.Options.Verbose, signals, out refused);
-        if (host is null)
-        {
-            Loaded(start.Loading, out _)?.Dispose();
-            return Fail(refused);
+            return host is null ? Fail(refused) : 0;
         }
         return RunWindow(host, start);
     }
@@ -70,7 +51,7 @@ static class Program
         {
             var directory = DataDirectory.Resolve(options.DataDir);
             var locked = PreferenceStore.Lock(directory);
-            // Only the lock can refuse the start before the window shows; the keys are read while it opens.
+            // Only the lock can refuse the start, before the window opens; the keys are read while it does.
             return new Startup(options, directory, Task.Run(() => PreferenceStore.Load(locked, StoredKeys.Kinds)), gameData);
         }
         catch (Exception e) when (e is StoreLockedException or DataDirectoryException)

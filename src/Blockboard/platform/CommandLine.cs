@@ -101,22 +101,6 @@ public static class CommandLine
         };
     }
 
-    /// <summary>
-    /// A first look at <paramref name="args"/> before they are parsed, so that the window can open while they are:
-    /// whether the start will open the window (nothing asks for the help, the version or headless games) and log debug
-    /// lines. A wrong guess costs only time; what <see cref="Parse"/> reads decides.
-    /// </summary>
-    public static (bool Window, bool Verbose) Glance(IReadOnlyList<string> args)
-    {
-        var (window, verbose) = (true, false);
-        foreach (var arg in args)
-        {
-            window &= arg is not ("--help" or "-h" or "-?" or "--version") && !arg.StartsWith("--simulate", StringComparison.Ordinal);
-            verbose |= arg == "--verbose";
-        }
-        return (window, verbose);
-    }
-
     static Option<bool> Switch(string name, string description) => new(name) { Description = description, Arity = ArgumentArity.Zero };
 
     static Option<string?> Text(string name, string helpName, string description) => TakingAValue(new Option<string?>(name)

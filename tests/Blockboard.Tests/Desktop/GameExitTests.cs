@@ -128,8 +128,8 @@ public sealed class GameExitTests(WindowFixture window)
     };
 
     /// <summary>
-    /// The window opens hidden while the command line is read and the data directory locked; a start either of them
-    /// ends must never show it. A healthy start beside them shows that the watch sees the window the game does show.
+    /// A start that the command line or the data directory ends must never show a window (it opens none at all, see
+    /// RefusedStartTests). A healthy start beside them shows that the watch sees the window the game does show.
     /// </summary>
     [Theory]
     [MemberData(nameof(EarlyEnds))]

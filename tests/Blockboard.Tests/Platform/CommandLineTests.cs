@@ -120,36 +120,6 @@ public sealed class CommandLineTests
         Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
-    public static TheoryData<string[]> Glanced
-    {
-        get
-        {
-            var rows = new TheoryData<string[]>();
-            foreach (var row in Accepted)
-                rows.Add(row.Data.Item1);
-            foreach (var args in (string[][])[["--help"], ["-h"], ["-?"], ["--seed", "3", "--help"], ["--version"], ["--simulate=3"], ["--fps", "--simulate", "2"],
-                ["--verbose", "--data-dir", "x"], ["--data-dir", "--verbose"], ["--verbose=true"]])
-                rows.Add(args);
-            return rows;
-        }
-    }
-
-    /// <summary>
-    /// The first look at the arguments guesses what the full parse reads: every start that opens the window opens it
-    /// early, with the same debug lines, and the help, the version and headless games never open one.
-    /// </summary>
-    [Theory]
-    [MemberData(nameof(Glanced))]
-    public void The_first_look_agrees_with_the_parse_on_the_window_and_the_debug_lines(string[] args)
-    {
-        var (options, exit, _, _) = Parse(args);
-        var (window, verbose) = CommandLine.Glance(args);
-        if (options is not null)
-            Assert.Equal((options.SimulateGames is null, options.Verbose), (window, verbose));
-        else if (exit == 0)
-            Assert.False(window, "the help or the version opened a window");
-    }
-
     static (CommandLineOptions? Options, int Exit, string Output, string Error) Parse(string[] args)
     {
         using StringWriter output = new(), error = new();
