@@ -12,6 +12,8 @@ static class Program
 
     static int Main(string[] args)
     {
+        // On a worker: a few milliseconds of reading and compiling that the start need not wait for.
+        _ = Task.Run(DiagnosticSocket.Remove);
         // First of all, so that Ctrl+C, SIGTERM or SIGHUP during the start still end in a clean quit.
         using var signals = new StopSignals();
         // The command line and the data directory are settled before the window and its audio device open: a start

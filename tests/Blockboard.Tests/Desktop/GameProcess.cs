@@ -50,6 +50,8 @@ public sealed class GameProcess : IDisposable
         process.BeginErrorReadLine();
     }
 
+    public int Id => process.Id;
+
     /// <summary>Everything the game wrote to standard output and standard error so far.</summary>
     public string Output
     {
@@ -90,6 +92,13 @@ public sealed class GameProcess : IDisposable
         // Also waits for the last output lines to be read.
         process.WaitForExit();
         return process.ExitCode;
+    }
+
+    /// <summary>SIGKILL: nothing in the game runs on its way out.</summary>
+    public void Kill()
+    {
+        process.Kill(entireProcessTree: true);
+        process.WaitForExit();
     }
 
     public void Dispose()
