@@ -16,10 +16,10 @@ static partial class Posix
     const int ReadOnly = 0;
     const int ReadWrite = 2;
 
-    // Linux's values, the same on x86-64 and arm64.
+    // Linux's values, the same on x86-64 and arm64 but for O_NOFOLLOW, which arm64 numbers as 32-bit ARM does.
     const int Create = 0x40;
     const int NonBlocking = 0x800;
-    const int NoFollow = 0x20000;
+    static readonly int NoFollow = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x8000 : 0x20000;
     const int NoControllingTerminal = 0x100;
     const int CloseOnExec = 0x80000;
     const int EmptyPath = 0x1000;
