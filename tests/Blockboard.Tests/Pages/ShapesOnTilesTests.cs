@@ -19,7 +19,8 @@ public sealed class ShapesOnTilesTests
     [InlineData(-1, false, 1)]
     public void The_stored_choice_loads_and_anything_but_0_or_1_is_off_with_a_warning(int? stored, bool on, int warnings)
     {
-        using var log = new LogCapture(StoredKeys.ShapesOnTiles);
+        // This value's line only: another test may load another bad value at the same time.
+        using var log = new LogCapture($"\"{StoredKeys.ShapesOnTiles}\" holds {stored},");
         var r = stored is { } value ? new RecordEngine((StoredKeys.ShapesOnTiles, value)) : new RecordEngine();
         bool? told = null;
         r.User.ShapesOnTilesChanged += shown => told = shown;
