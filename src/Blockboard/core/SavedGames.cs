@@ -11,7 +11,7 @@ public static class SavedGames
     {
         var board = BoardString.Read(user.GetBoard(), pieces.Board.CellCount, pieces.Colours);
         var ids = TrayIdString.Read(user.GetPuzzleId(), pieces.Count);
-        int[] tray = ids.Count == 0 ? [.. SavedGame.EmptyTray] : [.. ids.Select(int.Parse)];
+        int[] tray = ids.Count == 0 ? [.. SavedGame.EmptyTray] : [.. ids.Select(id => int.Parse(id, System.Globalization.CultureInfo.InvariantCulture))];
         return new SavedGame(user.GetScore(), user.GetHighestScore(), board, tray, user.GamEnd(), user.GetRevived(), user.GetTutorialStep());
     }
 }
