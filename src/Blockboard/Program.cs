@@ -44,6 +44,11 @@ static class Program
             return null;
         if (options.Verbose)
             Log.MinimumLevel = LogLevel.Debug;
+        if (options.Stats || options.ReplayPath is not null)
+        {
+            exitCode = options.Stats ? HistoryCommands.PrintStats(options, Console.Out, Console.Error) : HistoryCommands.CheckReplay(options.ReplayPath!, Console.Out, Console.Error);
+            return null;
+        }
         // Read while the store opens and the window comes up; checked before anything is drawn.
         var gameData = Task.Run(ReadGameData);
         if (options.SimulateGames is null)

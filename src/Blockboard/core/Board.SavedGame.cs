@@ -26,7 +26,8 @@ public sealed partial class Board
 
     /// <summary>
     /// Score, board and tray in one store commit: after any crash the store describes one moment of one game.
-    /// Written when a move settles, when a new game starts and when the app goes away.
+    /// Written when a move settles, when a new game starts and when the app goes away. A game saved as over goes
+    /// into the history too (once, however often it is saved).
     /// </summary>
     public void SaveGame()
     {
@@ -39,6 +40,7 @@ public sealed partial class Board
             Required<PuzzleNodeBuilder>().SavePuzzleId();
             user.MoveSettled();
         });
+        GameHistory.instance?.Finished(Game);
     }
 
     /// <summary>Shows the board the game restored, and brings the record's score and flag to what the game made of them.</summary>

@@ -198,7 +198,10 @@ public sealed partial class Board : Behaviour
         var user = Required<UserManager>();
         // The score reached is the player's best whichever way the game is left.
         user.SaveHighestScore();
+        // The game left behind goes into the history (a lost one is there already).
+        GameHistory.instance?.Left(Game);
         Game.NewGame(scope.NextSeed());
+        GameHistory.instance?.Begin(Game);
         user.SetScore(0);
         var tray = Required<PuzzleNodeBuilder>();
         tray.ForgetGame();

@@ -52,6 +52,7 @@ public sealed class GameScope : Behaviour
         var restored = new Game(pieces, 0);
         var user = Engine.Shared.Get<UserManager>() ?? throw new InvalidOperationException("The game needs the player record, and there is none.");
         restored.Restore(SavedGames.Read(user, pieces), NextSeed());
+        GameHistory.instance?.Begin(restored);
         return restored;
     }
 

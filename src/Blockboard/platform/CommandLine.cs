@@ -10,7 +10,7 @@ namespace Blockboard.Platform;
 public static class CommandLine
 {
     public const string Usage =
-        "usage: blockboard [--data-dir DIR] [--seed N] [--fps] [--no-ads] [--verbose] [--simulate GAMES [--jobs J]] [--screenshot PATH --frames N] [--help] [--version]";
+        "usage: blockboard [--data-dir DIR] [--seed N] [--fps] [--no-ads] [--verbose] [--simulate GAMES [--jobs J]] [--screenshot PATH --frames N] [--stats [--json]] [--replay FILE] [--help] [--version]";
 
     public const int ExitOk = 0;
     public const int ExitUsage = 2;
@@ -21,7 +21,8 @@ public static class CommandLine
         Controls:
           Press a piece in the tray, drag it onto the board and let go; full rows and columns clear.
           Keys: 1, 2, 3 or Tab pick a piece, the arrows move it, Enter or Space places it, Esc puts it back.
-          The gear (top right) or Esc opens the settings page: sound, shapes on tiles, restart, rate, quit.
+          The gear (top right) or Esc opens the settings page: sound, shapes on tiles, restart, statistics,
+          rate, quit. S opens the statistics page.
           On a page the arrows or Tab move between its buttons, Enter or Space presses, Esc closes it.
           F3 shows or hides the frame rate. Closing the window, Ctrl+C, SIGTERM or SIGHUP save and quit.
         """;
@@ -29,8 +30,10 @@ public static class CommandLine
     const string Files = """
         Files:
           The game keeps prefs.json (your record and the unfinished game), its backup prefs.json.bak, the
-          lock prefs.lock while it runs, and analytics.jsonl (what analytics would send; nothing leaves the
-          machine) in $XDG_DATA_HOME/blockboard, by default ~/.local/share/blockboard, or in --data-dir DIR.
+          lock prefs.lock while it runs, history.jsonl (every finished game, with its replay; older games in
+          history.1.jsonl and history-summary.json) and analytics.jsonl (what analytics would send; nothing
+          leaves the machine) in $XDG_DATA_HOME/blockboard, by default ~/.local/share/blockboard, or in
+          --data-dir DIR. The statistics page saves replays there as best-replay-<date>.json.
         """;
 
     /// <summary>
@@ -48,11 +51,14 @@ public static class CommandLine
         var jobs = Number("--jobs", "J", 1, "Play the --simulate games on J threads (default: one per core); the results are the same for any J.");
         var screenshot = Text("--screenshot", "PATH", "Save the window as a PNG to PATH after the last frame (needs --frames).");
         var frames = Number("--frames", "N", 1, "Run N frames, then quit.");
+        var stats = Switch("--stats", "Print the statistics of your history of games and exit.");
+        var json = Switch("--json", "With --stats: print them as JSON.");
+        var replay = Text("--replay", "FILE", "Play the replay FILE through the game, print the score it reaches and exit (1 when it does not replay).");
         var root = new RootCommand("Blockboard: a block-placement puzzle on an 8 by 8 board.")
         {
             HelpName = "blockboard",
         };
-        foreach (Option option in (Option[])[dataDir, seed, fps, noAds, verbose, simulate, jobs, screenshot, frames])
+        foreach (Option option in (Option[])[dataDir, seed, fps, noAds, verbose, simulate, jobs, screenshot, frames, stats, json, replay])
             root.Options.Add(option);
         foreach (var help in root.Options.OfType<HelpOption>())
         {
@@ -70,6 +76,17 @@ public static class CommandLine
                 result.AddError("option --simulate runs without a window and cannot be combined with --screenshot or --frames");
             if (Given(jobs) && !Given(simulate))
                 result.AddError("option --jobs needs --simulate");
+            if (Given(json) && !Given(stats))
+                result.AddError("option --json needs --stats");
+            foreach (var alone in (Option[])[stats, replay])
+            {
+                Option[] others = [simulate, screenshot, frames, stats, replay];
+                if (Given(alone) && others.FirstOrDefault(o => !ReferenceEquals(o, alone) && Given(o)) is { } other)
+                {
+                    result.AddError($"option {alone.Name} runs without a window and cannot be combined with {other.Name}");
+                    break;
+                }
+            }
         });
 
         var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
@@ -98,6 +115,9 @@ public static class CommandLine
             Jobs = parsed.GetValue(jobs),
             ScreenshotPath = parsed.GetValue(screenshot),
             Frames = parsed.GetValue(frames),
+            Stats = parsed.GetValue(stats),
+            Json = parsed.GetValue(json),
+            ReplayPath = parsed.GetValue(replay),
         };
     }
 

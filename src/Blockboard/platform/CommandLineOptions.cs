@@ -28,4 +28,12 @@ public sealed record CommandLineOptions
 
     /// <summary>Quits after this many frames.</summary>
     public int? Frames { get; init; }
+
+    /// <summary>Prints the statistics of the history and exits, as JSON with <see cref="Json"/>.</summary>
+    public bool Stats { get; init; }
+
+    public bool Json { get; init; }
+
+    /// <summary>Checks this replay file by playing it through the game, prints what it reached and exits.</summary>
+    public string? ReplayPath { get; init; }
 }

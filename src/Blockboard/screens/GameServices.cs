@@ -16,6 +16,7 @@ public static class GameServices
         Ensure<UserManager>(engine, "UserManager", user => user.ShapesOnTilesChanged += on => TileLook.Of(engine).Glyphs = on);
         Ensure<AudioManager>(engine, "AudioManager");
         Ensure<AnalyticsCtrl>(engine, "AnalyticsCtrl");
+        Ensure<GameHistory>(engine, "GameHistory");
         Ensure<SocialSdkInit>(engine, "SocialSdkInit");
         Ensure<AdsManager>(engine, "AdsManager");
         Ensure<FpsUI>(engine, "FpsUI");

@@ -1,0 +1,121 @@
+using Blockboard.Core.Model;
+using Blockboard.Platform;
+
+namespace Blockboard.Record;
+
+/// <summary>
+/// Keeps the history of finished games: the game in play is told when it begins (new, or resumed from the store), and
+/// the history gets one line when it is lost or left for a new game after a move. The line is made and written on the
+/// history's writer thread (the replay played again there for its lines and run), never on a frame. How long a game
+/// was played is the time from its beginning in this run to its end, less the time the app was paused. With no data
+/// directory (tests, tools) nothing is kept.
+/// </summary>
+public sealed class GameHistory : Behaviour
+{
+    public static GameHistory? instance => Engine.Instance<GameHistory>();
+
+    HistoryFile? file;
+    GameRecord? current;
+    GameRecord? written;
+    string mode = HistoryEntry.Classic;
+    long startedAt;
+    long pausedAt;
+    TimeSpan paused;
+
+    /// <summary>The clock of the times and durations in the history; tests set their own.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>The history file, or null without a data directory.</summary>
+    public HistoryFile? File => file;
+
+    protected internal override void Awake()
+    {
+        if (!Engine.Shared.RegisterOrDestroy(this))
+            return;
+        Object.MarkSurvivesScreenChange();
+        if (Engine.Services.Get<GameOptions>()?.DataDirectory is { } directory)
+            file = new HistoryFile(directory);
+    }
+
+    /// <summary>The game's lines reach the file before the game ends, or the wait ends and says why.</summary>
+    protected override void OnDestroy()
+    {
+        if (file is not null && !file.Flush(PreferenceStore.QuitTimeout))
+            Log.Warning($"History not written to {file.FilePath} within {PreferenceStore.QuitTimeout.TotalSeconds:0.#} s (the disk does not answer); the last games are lost from it");
+    }
+
+    protected internal override void OnApplicationPause(bool pause)
+    {
+        if (pause)
+            pausedAt = Clock.GetTimestamp();
+        else if (pausedAt != 0)
+        {
+            paused += Clock.GetElapsedTime(pausedAt);
+            pausedAt = 0;
+        }
+    }
+
+    /// <summary>A game begins, new or resumed, in <paramref name="gameMode"/> (<see cref="HistoryEntry.Classic"/> or <see cref="HistoryEntry.Daily"/>).</summary>
+    public void Begin(Game game, string gameMode = HistoryEntry.Classic)
+    {
+        current = game.Record;
+        mode = gameMode;
+        startedAt = Clock.GetTimestamp();
+        paused = TimeSpan.Zero;
+        pausedAt = 0;
+    }
+
+    /// <summary>The game is over: its line is added once, however often this is said.</summary>
+    public void Finished(Game game)
+    {
+        if (game.Phase == GamePhase.Over)
+            Add(game);
+    }
+
+    /// <summary>The game is left for a new one: a game with a move in it is added, unless it already was.</summary>
+    public void Left(Game game)
+    {
+        if (game.Record.Moves > 0)
+            Add(game);
+    }
+
+    /// <summary>The statistics of the history, read on a worker; empty without a data directory.</summary>
+    public Task<HistoryStats> ReadStats()
+    {
+        var today = DateOnly.FromDateTime(Clock.GetLocalNow().DateTime);
+        var history = file;
+        return Task.Run(() => history?.Read(today) ?? HistoryStats.Of(new HistoryTally(), [], today));
+    }
+
+    void Add(Game game)
+    {
+        var record = game.Record;
+        if (ReferenceEquals(record, written))
+            return;
+        written = record;
+        if (file is null)
+            return;
+        var seconds = ReferenceEquals(record, current) ? Math.Max(0, (Clock.GetElapsedTime(startedAt) - paused).TotalSeconds) : 0;
+        var copy = Copy(record);
+        var (pieces, score, revived, ended, time, gameMode) = (game.Pieces, game.Score, game.Revived, game.Phase == GamePhase.Over, Clock.GetLocalNow(), mode);
+        file.Append(() => Entry(pieces, copy, time, gameMode, score, seconds, revived, ended), $"game of {time:yyyy-MM-dd HH:mm:ss}");
+    }
+
+    /// <summary>The line of a game, with the lines and the run its replay shows; made on the writer thread.</summary>
+    static HistoryEntry Entry(PieceSet pieces, GameRecord record, DateTimeOffset time, string mode, int score, double seconds, bool revived, bool ended)
+    {
+        var run = ReplayRun.Of(pieces, record);
+        if (!run.Complete || run.Game.Score != score)
+            Log.Error($"The replay of the game of {time:yyyy-MM-dd HH:mm:ss} reaches {run.Game.Score}{(run.Complete ? "" : $" and stops at step {run.RefusedStep + 1}")}, not its score {score}.");
+        return new HistoryEntry(time, mode, score, run.Lines, record.Moves, run.LongestRun, seconds, revived, ended, record);
+    }
+
+    /// <summary>The record as it stands: the game may go on adding steps while the writer makes its line.</summary>
+    static GameRecord Copy(GameRecord record)
+    {
+        var copy = new GameRecord(record.Seed, record.Start);
+        foreach (var step in record.Steps)
+            copy.Add(step);
+        return copy;
+    }
+}
