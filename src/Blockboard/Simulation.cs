@@ -50,10 +50,16 @@ static class Simulation
     /// <summary>One game from a fresh board, played until it is over or the move limit is reached.</summary>
     public static Played PlayOneGame(PieceSet pieces, int seed)
     {
+        var game = PlayGame(pieces, seed);
+        return new Played(game.Score, game.Record.Moves);
+    }
+
+    /// <summary>The game itself, with its record: histories for tests and benchmarks are made of these.</summary>
+    public static Game PlayGame(PieceSet pieces, int seed)
+    {
         var game = new Game(pieces, seed);
         game.NewGame(seed);
-        var count = 0;
-        for (; count < MoveLimit && game.Phase == GamePhase.Playing; count++)
+        for (var count = 0; count < MoveLimit && game.Phase == GamePhase.Playing; count++)
         {
             if (BestMove(game) is not var (slot, anchor))
                 break;
@@ -61,7 +67,7 @@ static class Simulation
             if (game.Settle() is { Phase: GamePhase.ReviveOffered })
                 game.DeclineRevive();
         }
-        return new Played(game.Score, count);
+        return game;
     }
 
     /// <summary>The move that clears the most lines, the first such in slot and cell order; null when nothing fits.</summary>

@@ -15,4 +15,5 @@ public enum HostKey
     One,
     Two,
     Three,
+    S,
 }

@@ -16,13 +16,16 @@ public static class HistoryLine
 {
     const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fffzzz";
 
+    // The file is for the player to read, not for a web page: "+01:00" stays as it is rather than "\u002B01:00".
+    static readonly JsonWriterOptions Readable = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     /// <summary>The colours a board text may name; the replay's own check holds it to the piece set's.</summary>
     const int MostColours = 10;
 
     public static byte[] Write(HistoryEntry entry)
     {
         var buffer = new ArrayBufferWriter<byte>(256);
-        using (var json = new Utf8JsonWriter(buffer))
+        using (var json = new Utf8JsonWriter(buffer, Readable))
             WriteObject(json, entry);
         buffer.Write("\n"u8);
         return buffer.WrittenSpan.ToArray();

@@ -67,6 +67,8 @@ public static partial class GameScreen
         GameOver.Build(root);
         Setting.Build(root);
         Rating.Build(root);
+        Statistics.Build(root);
+        root.CreateChild("ReplayHook").AddComponent<ReplayHook>();
         RevivePage.Build(root);
         AdDisplay.Build(root);
         return root;

@@ -5,7 +5,7 @@ namespace Blockboard.Screens;
 
 public sealed partial class Setting
 {
-    static readonly Vector2 PillSize = new(440, 100);
+    static readonly Vector2 PillSize = new(440, 94);
 
     /// <summary>What the quit page says of the game: the first only while the store's writes reach the disk.</summary>
     internal const string SavedText = "Your game is saved\nand waits for you.";
@@ -14,7 +14,7 @@ public sealed partial class Setting
     static readonly Color Caption = Color.Hex("#8088B8");
 
     /// <summary>The keyboard's controls, where a player looking for them goes.</summary>
-    const string KeysHelp = "Keys: 1 2 3 or Tab pick a piece,\nthe arrows move it, Enter or Space\nplaces it, Esc puts it back";
+    const string KeysHelp = "Keys: 1 2 3 or Tab pick a piece,\nthe arrows move it, Enter or Space\nplaces it, Esc puts it back, S statistics";
 
     /// <summary>Under the sound switch on a machine where no sound can be heard.</summary>
     internal const string NoDeviceText = "No sound device found";
@@ -32,20 +32,21 @@ public sealed partial class Setting
         background.Visual = new BoxVisual { Color = Palette.Dim };
         var backgroundBtn = background.AddComponent<Button>(b => b.OnClick = () => self?.CloseBlank());
 
-        var settings = UiKit.Card(page, "SettingsCard", new Vector2(600, 900), new Vector2(0, 30));
+        var settings = UiKit.Card(page, "SettingsCard", new Vector2(600, 1010), new Vector2(0, 10));
         PageParts.Ribbon(settings, "Settings", 400, PageColours.Calm);
-        var (musicOn, musicOff) = Switch(settings, "Sound", "SoundButton", "MusicOnImage", "MusicOffImage", 345, () => self?.SwitchMusic());
-        var noDevice = UiKit.LabelObject(settings, "NoSoundDevice", NoDeviceText, 38, Caption, new Vector2(-95, 296));
+        var (musicOn, musicOff) = Switch(settings, "Sound", "SoundButton", "MusicOnImage", "MusicOffImage", 400, () => self?.SwitchMusic());
+        var noDevice = UiKit.LabelObject(settings, "NoSoundDevice", NoDeviceText, 38, Caption, new Vector2(-95, 351));
         noDevice.SetActive(false);
-        var (shapesOn, shapesOff) = Switch(settings, "Shapes on tiles", "ShapesButton", "ShapesOnImage", "ShapesOffImage", 235, () => self?.SwitchShapes());
+        var (shapesOn, shapesOff) = Switch(settings, "Shapes on tiles", "ShapesButton", "ShapesOnImage", "ShapesOffImage", 290, () => self?.SwitchShapes());
         var settingButtons = new[]
         {
-            UiKit.PillButton(settings, "Continue", "Continue", new Vector2(0, 115), PillSize, PageColours.Go, () => self?.CloseBUtton()),
-            UiKit.PillButton(settings, "Replay", "Replay", new Vector2(0, 0), PillSize, PageColours.Calm, () => self?.ReStart()),
-            UiKit.PillButton(settings, "Rate", "Rate us", new Vector2(0, -115), PillSize, Palette.Accent, () => self?.ShowRate()),
-            UiKit.PillButton(settings, "Quit", "Quit", new Vector2(0, -230), PillSize, PageColours.Leave, () => self?.ShowQuitPage()),
+            UiKit.PillButton(settings, "Continue", "Continue", new Vector2(0, 175), PillSize, PageColours.Go, () => self?.CloseBUtton()),
+            UiKit.PillButton(settings, "Replay", "Replay", new Vector2(0, 69), PillSize, PageColours.Calm, () => self?.ReStart()),
+            UiKit.PillButton(settings, "Statistics", "Statistics", new Vector2(0, -37), PillSize, PageColours.Calm, () => self?.ShowStatistics()),
+            UiKit.PillButton(settings, "Rate", "Rate us", new Vector2(0, -143), PillSize, Palette.Accent, () => self?.ShowRate()),
+            UiKit.PillButton(settings, "Quit", "Quit", new Vector2(0, -249), PillSize, PageColours.Leave, () => self?.ShowQuitPage()),
         };
-        UiKit.Label(settings, "Keys", KeysHelp, 40, Caption, new Vector2(0, -366));
+        UiKit.Label(settings, "Keys", KeysHelp, 40, Caption, new Vector2(0, -405));
 
         var quit = UiKit.Card(page, "QuitCard", new Vector2(600, 520), new Vector2(0, 40));
         PageParts.Ribbon(quit, "Quit", 260, PageColours.Calm);

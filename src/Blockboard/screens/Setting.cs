@@ -7,7 +7,7 @@ using Blockboard.Services;
 namespace Blockboard.Screens;
 
 /// <summary>
-/// The settings overlay: the settings page (sound switch, continue, replay, rate, quit) and the quit page, one
+/// The settings overlay: the settings page (sound switch, continue, replay, statistics, rate, quit) and the quit page, one
 /// animation for both. Esc opens the settings page; on either page it presses the page's way out (Continue, Stay).
 /// </summary>
 public sealed partial class Setting : Behaviour, IKeyHandler
@@ -133,6 +133,13 @@ public sealed partial class Setting : Behaviour, IKeyHandler
         Close();
     }
 
+    /// <summary>The statistics page opens over this one; closing it comes back here.</summary>
+    public void ShowStatistics()
+    {
+        AudioManager.instance?.PlaySound("BlockWrong");
+        Statistics.instance?.Show();
+    }
+
     public void ShowRate()
     {
         AudioManager.instance?.PlaySound("BlockWrong");
@@ -189,7 +196,7 @@ public sealed partial class Setting : Behaviour, IKeyHandler
     /// Esc opens the page as the game screen's settings button would, and only when a pointer could press that
     /// button now: not while another page, the revive offer or an advertisement covers it.
     /// </summary>
-    Button? ReachableSettingsButton()
+    internal Button? ReachableSettingsButton()
     {
         var button = Object.Parent?.Find(SettingsButtonName)?.GetComponent<Button>();
         if (button is null || !button.Interactable || !button.Object.ActiveInHierarchy)

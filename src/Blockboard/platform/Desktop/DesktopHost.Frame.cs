@@ -223,6 +223,7 @@ public sealed partial class DesktopHost
         [KeyboardKey.One] = HostKey.One,
         [KeyboardKey.Two] = HostKey.Two,
         [KeyboardKey.Three] = HostKey.Three,
+        [KeyboardKey.S] = HostKey.S,
         [KeyboardKey.Kp1] = HostKey.One,
         [KeyboardKey.Kp2] = HostKey.Two,
         [KeyboardKey.Kp3] = HostKey.Three,

@@ -1,0 +1,177 @@
+using System.Globalization;
+using Blockboard.Core;
+using Blockboard.Platform;
+using Blockboard.Record;
+using Blockboard.Services;
+
+namespace Blockboard.Screens;
+
+/// <summary>
+/// The statistics page: games played, best, average and median score, best day and longest run, the last scores as a
+/// chart, every score as a histogram and the game of the day's streak and last days. The history is read on a worker
+/// each time the page opens ("Loading…" until then), never on a frame. Its buttons send the best or the last game to
+/// the replay hook and save the best game's replay in the data directory. Opened from the settings page, or with S on
+/// the game screen; Esc, the "×" or the dimmed background close it.
+/// </summary>
+public sealed partial class Statistics : Behaviour, IKeyHandler
+{
+    public static Statistics? instance => Engine.Instance<Statistics>();
+
+    internal const string LoadingText = "Loading…";
+    internal const string NoGamesText = "No games yet: your games will show here.";
+    internal const string UnreadableText = "The history could not be read.";
+
+    public Animator PageAni = null!;
+    public ScreenObject Content = null!;
+    public LabelVisual Status = null!;
+    public LabelVisual Note = null!;
+    public Dictionary<string, LabelVisual> Values = [];
+    public LabelVisual BestDayCaption = null!;
+    public ScoreChartVisual Chart = null!;
+    public LabelVisual ChartTop = null!;
+    public HistogramVisual Histogram = null!;
+    public LabelVisual HistogramEnds = null!;
+    public LabelVisual Streak = null!;
+    public DayStripVisual Strip = null!;
+    public Button WatchBestBtn = null!;
+    public Button WatchLastBtn = null!;
+    public Button SaveBestBtn = null!;
+    public Button BackgroundBtn = null!;
+
+    // Each opening reads the history afresh; an answer for an earlier opening is left unused.
+    int reading;
+
+    /// <summary>The numbers shown, once read; null while loading.</summary>
+    public HistoryStats? Shown { get; private set; }
+
+    public bool IsOpen { get; private set; }
+
+    protected internal override void Awake() => Engine.Shared.RegisterOrDestroy(this);
+
+    public void Show()
+    {
+        Engine.CancelPointer();
+        IsOpen = true;
+        Shown = null;
+        Content.SetActive(false);
+        Status.Text = LoadingText;
+        Note.Text = "";
+        SetButtons(null);
+        PageAni.SetTrigger("Open");
+        var opening = ++reading;
+        var engine = Engine;
+        var read = GameHistory.instance?.ReadStats() ?? Task.FromResult(HistoryStats.Of(new HistoryTally(), [], DateOnly.FromDateTime(DateTime.Now)));
+        read.ContinueWith(done => engine.RunOnFrameLoop(() => Loaded(opening, done)), TaskScheduler.Default);
+    }
+
+    public void Close()
+    {
+        if (!IsOpen)
+            return;
+        AudioManager.instance?.PlaySound("BlockWrong");
+        IsOpen = false;
+        reading++;
+        PageAni.SetTrigger("Close");
+    }
+
+    /// <summary>S on the game screen opens the page, when a pointer could press the settings button now (no page, revive offer or ad over it).</summary>
+    public void OnKey(HostKey key)
+    {
+        if (key != HostKey.S || IsOpen || GameScope.instance is { Ending: true } || Setting.instance?.ReachableSettingsButton() is null)
+            return;
+        AudioManager.instance?.PlaySound("BlockWrong");
+        Show();
+    }
+
+    public void WatchBest() => Watch(Shown?.BestGame);
+
+    public void WatchLast() => Watch(Shown?.LastGame);
+
+    void Watch(HistoryEntry? game)
+    {
+        AudioManager.instance?.PlaySound("BlockWrong");
+        if (game?.Replay is { } record)
+            ReplayHook.instance?.ReplayRequested(record);
+    }
+
+    /// <summary>Saves the best game's replay as best-replay-&lt;date&gt;.json in the data directory, on a worker, and says where.</summary>
+    public void SaveBest()
+    {
+        AudioManager.instance?.PlaySound("BlockWrong");
+        if (Shown?.BestGame is not { } best)
+            return;
+        if (Engine.Services.Get<GameOptions>()?.DataDirectory is not { } directory)
+        {
+            Note.Text = "There is no data folder to save in.";
+            return;
+        }
+        var name = ReplayFile.BestFileName(GameHistory.instance?.Clock.GetLocalNow() ?? DateTimeOffset.Now);
+        var path = Path.Combine(directory, name);
+        var engine = Engine;
+        var opening = reading;
+        Note.Text = "Saving…";
+        SaveBestBtn.Interactable = false;
+        Task.Run(() =>
+        {
+            try
+            {
+                ReplayFile.Save(path, best);
+                Log.Info($"The best game's replay is saved in {path}");
+                return $"Saved as {name} in the data folder.";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                Log.Warning($"The best game's replay could not be saved in {path}: {e.Message}");
+                return "The replay could not be saved.";
+            }
+        }).ContinueWith(said => engine.RunOnFrameLoop(() =>
+        {
+            if (opening != reading)
+                return;
+            Note.Text = said.Result;
+            SaveBestBtn.Interactable = true;
+        }), TaskScheduler.Default);
+    }
+
+    void Loaded(int opening, Task<HistoryStats> read)
+    {
+        if (opening != reading || IsDestroyed)
+            return;
+        if (read.Exception is { } failure)
+        {
+            Log.Error($"The history could not be read: {failure.InnerException}");
+            Status.Text = UnreadableText;
+            return;
+        }
+        Show(read.Result);
+    }
+
+    void Show(HistoryStats stats)
+    {
+        Shown = stats;
+        Status.Text = stats.Games == 0 ? NoGamesText : "";
+        Content.SetActive(true);
+        Values["Games"].Text = HistoryReport.Number(stats.Games);
+        Values["Best"].Text = HistoryReport.Number(stats.Best);
+        Values["Average"].Text = stats.Average.ToString("N1", CultureInfo.InvariantCulture);
+        Values["Median"].Text = stats.Median.ToString("#,0.#", CultureInfo.InvariantCulture);
+        Values["BestDay"].Text = stats.BestDay is { } day ? HistoryReport.Number(day.Score) : "–";
+        BestDayCaption.Text = stats.BestDay is { } on ? $"Best day: {on.Day.ToString("d MMM yyyy", CultureInfo.InvariantCulture)}" : BestDayTitle;
+        Values["LongestRun"].Text = HistoryReport.Number(stats.LongestRun);
+        Chart.Scores = stats.Recent;
+        Chart.BestIndex = stats.RecentBestIndex;
+        ChartTop.Text = stats.Recent.Count == 0 ? "" : $"Last {stats.Recent.Count} games · highest {HistoryReport.Number(stats.Recent.Max())}";
+        Histogram.Bars = stats.Histogram;
+        HistogramEnds.Text = stats.Histogram.Count == 0 ? "All scores" : $"All scores · 0 to {HistoryReport.Number(stats.Histogram[^1].To)}";
+        Streak.Text = $"Daily streak: {HistoryReport.Number(stats.DailyStreak)} {(stats.DailyStreak == 1 ? "day" : "days")}";
+        Strip.Played = [.. stats.DailyDays.Select(d => d.Score is not null)];
+        SetButtons(stats);
+    }
+
+    void SetButtons(HistoryStats? stats)
+    {
+        WatchBestBtn.Interactable = stats?.BestGame?.Replay is not null;
+        WatchLastBtn.Interactable = stats?.LastGame?.Replay is not null;
+        SaveBestBtn.Interactable = stats?.BestGame?.Replay is not null;
+    }
+}
