@@ -10,7 +10,7 @@ namespace Blockboard.Tests.Game;
 /// <summary>A whole game on the headless host, started from a given store, driven by synthetic pointer input.</summary>
 public sealed class GameFixture
 {
-    public GameFixture(Action<PreferenceStore>? seedStore = null, int seed = 7, bool ads = false, PreferenceStore? store = null, PointerKind pointer = PointerKind.Touch, ITextMeasure? measure = null)
+    public GameFixture(Action<PreferenceStore>? seedStore = null, int seed = 7, bool ads = false, PreferenceStore? store = null, PointerKind pointer = PointerKind.Touch, ITextMeasure? measure = null, string? dataDirectory = null)
     {
         Store = store ?? PreferenceStore.InMemory();
         seedStore?.Invoke(Store);
@@ -19,6 +19,8 @@ public sealed class GameFixture
         // Without ads, no load ever answers: the service's own half-second load, on the clock, would otherwise fill
         // in the middle of a run that takes longer on a busy machine, and offer a revive the run did not expect.
         var loadDelay = ads ? TimeSpan.Zero : TimeSpan.FromDays(1);
+        if (dataDirectory is not null)
+            Engine.Services.Set(new GameOptions { DataDirectory = dataDirectory });
         Engine.Services.Set(new AdsSdk(Engine.RunOnFrameLoop, new AdsSdkOptions { LoadDelay = loadDelay }, paused => Engine.Pause(paused, PauseReason.FullScreenAd)));
         Engine.RegisterScreen(GameScreen.Name, GameScreen.Definition);
         Engine.OpenScreen(GameScreen.Name);
@@ -36,14 +38,14 @@ public sealed class GameFixture
     }
 
     /// <summary>A player past the tutorial with the given board and tray strings.</summary>
-    public static GameFixture Playing(string board = "", string tray = "-1/-1/-1", int score = 0, bool ads = false, PointerKind pointer = PointerKind.Touch) =>
+    public static GameFixture Playing(string board = "", string tray = "-1/-1/-1", int score = 0, bool ads = false, PointerKind pointer = PointerKind.Touch, string? dataDirectory = null) =>
         new(store =>
         {
             store.SetInt("TutorialStep", 4);
             store.SetString("Board", board);
             store.SetString("PuzzleId", tray);
             store.SetInt("Score", score);
-        }, ads: ads, pointer: pointer);
+        }, ads: ads, pointer: pointer, dataDirectory: dataDirectory);
 
     public Engine Engine { get; }
 

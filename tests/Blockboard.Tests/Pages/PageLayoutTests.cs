@@ -17,7 +17,7 @@ public sealed class PageLayoutTests
     const float Slack = 1f;
 
     public static TheoryData<string> Cards =>
-        ["SettingsCard", "QuitCard", "RatingPageOne", "RatingPageTwo", "RatingPageThree", "GameOver/Card", "AdDisplay/Card"];
+        ["SettingsCard", "QuitCard", "RatingPageOne", "RatingPageTwo", "RatingPageThree", "GameOver/Card", "AdDisplay/Card", "StatisticsCard"];
 
     [Theory]
     [MemberData(nameof(Cards))]

@@ -21,6 +21,10 @@ public sealed class CommandLineTests
         { ["--simulate", "500", "--seed", "1"], new CommandLineOptions { SimulateGames = 500, Seed = 1 } },
         { ["--screenshot", "out/shot.png", "--frames", "90"], new CommandLineOptions { ScreenshotPath = "out/shot.png", Frames = 90 } },
         { ["--frames", "3"], new CommandLineOptions { Frames = 3 } },
+        { ["--stats"], new CommandLineOptions { Stats = true } },
+        { ["--stats", "--json", "--data-dir", "d"], new CommandLineOptions { Stats = true, Json = true, DataDir = "d" } },
+        { ["--replay", "best.json"], new CommandLineOptions { ReplayPath = "best.json" } },
+        { ["--replay=my replay.json", "--verbose"], new CommandLineOptions { ReplayPath = "my replay.json", Verbose = true } },
     };
 
     [Theory]
@@ -74,6 +78,11 @@ public sealed class CommandLineTests
         { ["--frames", "-2"], "blockboard: option --frames needs a whole number of at least 1, not '-2'" },
         { ["--frames", "x"], "blockboard: option --frames needs a whole number of at least 1, not 'x'" },
         { ["--version", "--fps"], "blockboard: --version option cannot be combined with other arguments." },
+        { ["--json"], "blockboard: option --json needs --stats" },
+        { ["--replay"], "blockboard: --replay needs a value." },
+        { ["--stats", "--replay", "a.json"], "blockboard: option --stats runs without a window and cannot be combined with --replay" },
+        { ["--replay", "a.json", "--frames", "3"], "blockboard: option --replay runs without a window and cannot be combined with --frames" },
+        { ["--stats", "--simulate", "3"], "blockboard: option --stats runs without a window and cannot be combined with --simulate" },
     };
 
     [Theory]
@@ -103,8 +112,9 @@ public sealed class CommandLineTests
         Assert.Equal("", error);
         Assert.Equal("Description:", output.Split('\n')[0]);
         foreach (var expected in (string[])["blockboard [options]", "--data-dir <DIR>", "--seed <N>", "--fps", "--no-ads", "--verbose",
-            "--simulate <GAMES>", "--screenshot <PATH>", "--frames <N>", "-?, -h, --help", "--version", "Controls:", "Esc", "Files:",
-            "prefs.json", "~/.local/share/blockboard", "settings page: sound, shapes on tiles, restart, rate, quit"])
+            "--simulate <GAMES>", "--screenshot <PATH>", "--frames <N>", "--stats", "--json", "--replay <FILE>", "-?, -h, --help", "--version",
+            "Controls:", "Esc", "Files:", "prefs.json", "history.jsonl", "~/.local/share/blockboard",
+            "settings page: sound, shapes on tiles, restart, statistics", "S opens the statistics page"])
             Assert.Contains(expected, output, StringComparison.Ordinal);
     }
 

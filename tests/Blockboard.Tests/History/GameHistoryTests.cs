@@ -1,0 +1,110 @@
+using Blockboard.Core;
+using Blockboard.Core.Model;
+using Blockboard.Platform;
+using Blockboard.Record;
+using Blockboard.Screens;
+using Blockboard.Tests.Game;
+using Blockboard.Tests.Keys;
+using Blockboard.Tests.Store;
+
+namespace Blockboard.Tests.History;
+
+/// <summary>
+/// Whole games on the headless host with a data directory: a lost game, and a game left for a new one after a move,
+/// each add one line to the history whose replay plays back to the score; nothing else does.
+/// </summary>
+public sealed class GameHistoryTests
+{
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    static (GameFixture Game, ManualClock Clock) LosingGame(TempDirectory dir)
+    {
+        var game = GameFixture.Playing(GameFixture.BoardWith(DealRig.AllBut(DealRig.IsolatedHoles)), "0/9/-1", score: 40, dataDirectory: dir.Path);
+        var clock = new ManualClock(HistoryFixture.Today);
+        GameHistory.instance!.Clock = clock;
+        // The clock is the test's from here: the game's time starts now.
+        GameHistory.instance.Begin(GameScope.instance!.Game);
+        return (game, clock);
+    }
+
+    static List<HistoryEntry> Lines(GameFixture game)
+    {
+        Assert.True(GameHistory.instance!.File!.Flush(Patience), "the history writer is stuck");
+        var path = GameHistory.instance.File.FilePath;
+        if (!File.Exists(path))
+            return [];
+        return [.. File.ReadAllLines(path).Select(l => HistoryLine.Read(System.Text.Encoding.UTF8.GetBytes(l), withReplay: true, out _)!)];
+    }
+
+    static void Lose(GameFixture game, ManualClock clock)
+    {
+        clock.Advance(TimeSpan.FromSeconds(30));
+        game.DropPiece(0, DealRig.IsolatedHoles[0]);
+        game.Host.Advance(3f);
+        Assert.Equal(GamePhase.Over, GameScope.instance!.Game.Phase);
+    }
+
+    [Fact]
+    public void ALostGameIsOneLineWhoseReplayReachesItsScore()
+    {
+        using var dir = new TempDirectory();
+        var (game, clock) = LosingGame(dir);
+        game.Engine.Pause(true, PauseReason.Window);
+        clock.Advance(TimeSpan.FromMinutes(10));
+        game.Engine.Pause(false, PauseReason.Window);
+        Lose(game, clock);
+        // Saved again and again as over, it is still one game.
+        game.Board.SaveGame();
+        var line = Assert.Single(Lines(game));
+        Assert.Equal((HistoryEntry.Classic, 41, 1, true, false), (line.Mode, line.Score, line.Moves, line.Ended, line.Revived));
+        Assert.Equal(HistoryFixture.Today.AddMinutes(10).AddSeconds(30), line.Time);
+        Assert.Equal(HistoryFixture.Today.Offset, line.Time.Offset);
+        // Ten minutes paused are not play.
+        Assert.Equal(30, line.Seconds, 1);
+        var run = ReplayRun.Of(GameScope.instance!.Game.Pieces, line.Replay!);
+        Assert.True(run.Complete);
+        Assert.Equal(line.Score, run.Game.Score);
+        Assert.Equal(GamePhase.Over, run.Game.Phase);
+
+        // The game-over page's way on starts a new game; the lost one is not added again.
+        game.Host.Advance(3f);
+        GameOver.instance!.ReStart();
+        game.Host.Advance(1f);
+        Assert.Single(Lines(game));
+    }
+
+    [Fact]
+    public void AGameLeftByReplayAfterAMoveIsAddedAndANewGameLeftUntouchedIsNot()
+    {
+        using var dir = new TempDirectory();
+        var (game, _) = LosingGame(dir);
+        Setting.instance!.ReStart();
+        game.Host.Advance(1f);
+        // The game restored had no move in this run: there is nothing to add.
+        Assert.Empty(Lines(game));
+
+        var piece = Enumerable.Range(0, Blockboard.Core.Model.Game.SlotCount).First(s => GameScope.instance!.Game.Fits(s));
+        var anchor = Enumerable.Range(0, 64).First(p => GameScope.instance!.Game.Plan(piece, p) is not null);
+        game.DropPiece(piece, anchor);
+        game.Host.Advance(1f);
+        var score = GameScope.instance!.Game.Score;
+        Setting.instance!.ReStart();
+        game.Host.Advance(1f);
+        Setting.instance!.ReStart();
+        game.Host.Advance(1f);
+        var line = Assert.Single(Lines(game));
+        Assert.Equal((score, 1, false), (line.Score, line.Moves, line.Ended));
+        Assert.Equal(score, ReplayRun.Of(GameScope.instance!.Game.Pieces, line.Replay!).Game.Score);
+    }
+
+    [Fact]
+    public void AQuitKeepsTheGameInPlayOutOfTheHistory()
+    {
+        using var dir = new TempDirectory();
+        var (game, _) = LosingGame(dir);
+        var piece = Enumerable.Range(0, Blockboard.Core.Model.Game.SlotCount).First(s => GameScope.instance!.Game.Fits(s));
+        Assert.Equal(0, piece);
+        game.Engine.Quit();
+        Assert.False(File.Exists(Path.Combine(dir.Path, HistoryFile.FileName)));
+    }
+}

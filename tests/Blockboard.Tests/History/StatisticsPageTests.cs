@@ -1,0 +1,185 @@
+using Blockboard.Core;
+using Blockboard.Platform;
+using Blockboard.Record;
+using Blockboard.Screens;
+using Blockboard.Tests.Core;
+using Blockboard.Tests.Game;
+using Blockboard.Tests.Keys;
+using Blockboard.Tests.Store;
+
+namespace Blockboard.Tests.History;
+
+/// <summary>
+/// The statistics page in a whole game on the headless host: opened from the settings page or with S, it shows
+/// "Loading…" until the worker has read the history, then the numbers; Esc closes it; its buttons reach the replay
+/// hook and save the best replay. An answer for a page closed in the meantime is left unused.
+/// </summary>
+public sealed class StatisticsPageTests
+{
+    const int Games = 30;
+
+    static readonly Lazy<byte[][]> Fixture = new(() => HistoryFixture.Lines(Games));
+
+    static GameFixture WithHistory(TempDirectory dir, bool empty = false)
+    {
+        if (!empty)
+            File.WriteAllBytes(dir.File(HistoryFile.FileName), [.. Fixture.Value.SelectMany(l => l)]);
+        var game = GameFixture.Playing(tray: "0/-1/-1", dataDirectory: dir.Path);
+        GameHistory.instance!.Clock = new ManualClock(HistoryFixture.Today);
+        return game;
+    }
+
+    /// <summary>Frames, with a moment between them for the worker, until the page shows what it read.</summary>
+    static void UntilLoaded(GameFixture game)
+    {
+        for (var frame = 0; frame < 2000 && Statistics.instance!.Shown is null; frame++)
+        {
+            game.Host.Frame();
+            Thread.Sleep(1);
+        }
+        Assert.NotNull(Statistics.instance!.Shown);
+    }
+
+    static ScreenObject Page => Statistics.instance!.Object.Find("StatisticsPage")!;
+
+    [Fact]
+    public void FromTheSettingsPageItLoadsThenShowsTheNumbersAndEscGoesBack()
+    {
+        using var dir = new TempDirectory();
+        var game = WithHistory(dir);
+        game.Press(HostKey.Escape);
+        game.Host.Advance(0.4f);
+        var settings = Setting.instance!.Object.Find("SettingPage")!;
+        game.Host.Tap(settings.Find("Statistics")!.Position);
+        var page = Statistics.instance!;
+        Assert.True(page.IsOpen);
+        Assert.Equal(Statistics.LoadingText, page.Status.Text);
+        Assert.False(page.Content.ActiveSelf);
+        Assert.False(page.WatchBestBtn.Interactable);
+
+        UntilLoaded(game);
+        var expected = HistoryFile.Read(dir.Path, DateOnly.FromDateTime(HistoryFixture.Today.DateTime));
+        Assert.Equal("", page.Status.Text);
+        Assert.True(page.Content.ActiveSelf);
+        Assert.Equal(Games.ToString(System.Globalization.CultureInfo.InvariantCulture), page.Values["Games"].Text);
+        Assert.Equal(HistoryReport.Number(expected.Best), page.Values["Best"].Text);
+        Assert.Equal(expected.Recent, page.Chart.Scores);
+        Assert.Equal(expected.Histogram, page.Histogram.Bars);
+        Assert.Equal(HistoryStats.StripDays, page.Strip.Played.Count);
+        Assert.True(page.WatchBestBtn.Interactable && page.WatchLastBtn.Interactable && page.SaveBestBtn.Interactable);
+
+        // The page is on top of the settings page: the keys are its own, and Esc closes it alone.
+        game.Host.Advance(0.5f);
+        Assert.Equal("WatchBest", game.Focused());
+        game.Press(HostKey.Escape);
+        Assert.False(page.IsOpen);
+        game.Host.Advance(0.5f);
+        Assert.False(Page.ActiveSelf);
+        Assert.True(Setting.instance!.IsOpen);
+        Assert.Equal("Continue", game.Focused());
+    }
+
+    [Fact]
+    public void SOpensItOnTheGameScreenButNotOverAnotherPage()
+    {
+        using var dir = new TempDirectory();
+        var game = WithHistory(dir);
+        game.Press(HostKey.Escape);
+        game.Host.Advance(0.4f);
+        game.Press(HostKey.S);
+        Assert.False(Statistics.instance!.IsOpen);
+        game.Press(HostKey.Escape);
+        game.Host.Advance(0.5f);
+
+        game.Press(HostKey.S);
+        Assert.True(Statistics.instance!.IsOpen);
+        UntilLoaded(game);
+        // The dimmed background closes it too, as on the settings page.
+        game.Host.Advance(0.5f);
+        game.Host.Tap(new System.Numerics.Vector2(20, 20));
+        Assert.False(Statistics.instance!.IsOpen);
+    }
+
+    [Fact]
+    public void WatchSendsTheBestAndTheLastGameToTheReplayHook()
+    {
+        using var dir = new TempDirectory();
+        var game = WithHistory(dir);
+        game.Press(HostKey.S);
+        UntilLoaded(game);
+        var shown = Statistics.instance!.Shown!;
+        using var log = new CapturedLog();
+        Statistics.instance.WatchBestBtn.Click();
+        Assert.Equal(shown.BestGame!.Replay!.Steps, ReplayHook.instance!.Requested!.Steps);
+        Assert.Contains(log.Mentioning("replay not available yet"), l => l.Level == LogLevel.Info);
+        Statistics.instance.WatchLastBtn.Click();
+        Assert.Equal(HistoryLine.Read(Fixture.Value[^1], withReplay: true, out _)!.Replay!.Steps, ReplayHook.instance.Requested!.Steps);
+    }
+
+    [Fact]
+    public void SaveWritesTheBestReplayInTheDataDirectoryAndSaysItsName()
+    {
+        using var dir = new TempDirectory();
+        var game = WithHistory(dir);
+        game.Press(HostKey.S);
+        UntilLoaded(game);
+        Statistics.instance!.SaveBestBtn.Click();
+        // Saved on a worker: twice pressed, it saves once.
+        Assert.False(Statistics.instance.SaveBestBtn.Interactable);
+        Statistics.instance.SaveBestBtn.Click();
+        for (var frame = 0; frame < 2000 && !Statistics.instance.SaveBestBtn.Interactable; frame++)
+        {
+            game.Host.Frame();
+            Thread.Sleep(1);
+        }
+        Assert.Equal("Saved as best-replay-2027-01-03.json in the data folder.", Statistics.instance.Note.Text);
+        var saved = ReplayFile.Read(dir.File("best-replay-2027-01-03.json"), GameData.Load().Pieces);
+        Assert.Equal(Statistics.instance.Shown!.Best, saved.Score);
+    }
+
+    [Fact]
+    public void AnEmptyHistorySaysSoAndOffersNothingToWatch()
+    {
+        using var dir = new TempDirectory();
+        var game = WithHistory(dir, empty: true);
+        game.Press(HostKey.S);
+        UntilLoaded(game);
+        var page = Statistics.instance!;
+        Assert.Equal(Statistics.NoGamesText, page.Status.Text);
+        Assert.False(page.WatchBestBtn.Interactable || page.WatchLastBtn.Interactable || page.SaveBestBtn.Interactable);
+        Assert.Equal("0", page.Values["Games"].Text);
+        Assert.All(page.Strip.Played, Assert.False);
+    }
+
+    [Fact]
+    public void AnAnswerForAPageClosedMeanwhileIsLeftUnused()
+    {
+        using var dir = new TempDirectory();
+        var game = WithHistory(dir);
+        game.Press(HostKey.S);
+        Statistics.instance!.Close();
+        for (var frame = 0; frame < 200; frame++)
+        {
+            game.Host.Frame();
+            Thread.Sleep(1);
+        }
+        Assert.Null(Statistics.instance.Shown);
+        Assert.False(Page.ActiveSelf);
+
+        // Opened again, it shows what this opening read.
+        game.Press(HostKey.S);
+        UntilLoaded(game);
+        Assert.Equal(Games, Statistics.instance.Shown!.Games);
+    }
+
+    [Fact]
+    public void ThePageLeftOpenAsksForNoFrames()
+    {
+        using var dir = new TempDirectory();
+        var game = WithHistory(dir);
+        game.Press(HostKey.S);
+        UntilLoaded(game);
+        game.Host.Advance(5f);
+        Assert.True(game.Engine.SecondsUntilDue() is not 0, "the statistics page at rest still asks for frames");
+    }
+}
