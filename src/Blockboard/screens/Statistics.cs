@@ -74,10 +74,14 @@ public sealed partial class Statistics : Behaviour, IKeyHandler
         PageAni.SetTrigger("Close");
     }
 
-    /// <summary>S on the game screen opens the page, when a pointer could press the settings button now (no page, revive offer or ad over it).</summary>
+    /// <summary>
+    /// S on the game screen opens the page when a pointer could press the settings button now (no page, revive offer
+    /// or ad over it), and not while a drop settles or a lost game runs to its end, whose pages must not open under it.
+    /// </summary>
     public void OnKey(HostKey key)
     {
-        if (key != HostKey.S || IsOpen || GameScope.instance is { Ending: true } || Setting.instance?.ReachableSettingsButton() is null)
+        if (key != HostKey.S || IsOpen || GameScope.instance is { Ending: true } || PuzzleNodeBuilder.instance is { MoveSettling: true }
+            || Setting.instance?.ReachableSettingsButton() is null)
             return;
         AudioManager.instance?.PlaySound("BlockWrong");
         Show();
@@ -160,12 +164,23 @@ public sealed partial class Statistics : Behaviour, IKeyHandler
         Values["LongestRun"].Text = HistoryReport.Number(stats.LongestRun);
         Chart.Scores = stats.Recent;
         Chart.BestIndex = stats.RecentBestIndex;
-        ChartTop.Text = stats.Recent.Count == 0 ? "" : $"Last {stats.Recent.Count} games · highest {HistoryReport.Number(stats.Recent.Max())}";
+        ChartTop.Text = ChartCaption(stats);
         Histogram.Bars = stats.Histogram;
         HistogramEnds.Text = stats.Histogram.Count == 0 ? "All scores" : $"All scores · 0 to {HistoryReport.Number(stats.Histogram[^1].To)}";
         Streak.Text = $"Daily streak: {HistoryReport.Number(stats.DailyStreak)} {(stats.DailyStreak == 1 ? "day" : "days")}";
         Strip.Played = [.. stats.DailyDays.Select(d => d.Score is not null)];
         SetButtons(stats);
+    }
+
+    /// <summary>What the chart shows, and where the best game is when it is older than the chart.</summary>
+    static string ChartCaption(HistoryStats stats)
+    {
+        if (stats.Recent.Count == 0)
+            return "";
+        var games = $"Last {stats.Recent.Count} {(stats.Recent.Count == 1 ? "game" : "games")}";
+        return stats.RecentBestIndex >= 0
+            ? $"{games} · the crown is your best"
+            : $"{games} · highest {HistoryReport.Number(stats.Recent.Max())} · best {HistoryReport.Number(stats.Best)} earlier";
     }
 
     void SetButtons(HistoryStats? stats)

@@ -172,6 +172,34 @@ public sealed class StatisticsPageTests
         Assert.Equal(Games, Statistics.instance.Shown!.Games);
     }
 
+    /// <summary>As the settings page: a page on its way out takes no key, and once it has gone S opens it afresh.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void SPressedTwiceOrWhileItClosesOpensItOnceAndOnlyOnceItHasGone(int framesBetween)
+    {
+        using var dir = new TempDirectory();
+        var game = WithHistory(dir);
+        game.Press(HostKey.S, HostKey.S);
+        game.Host.Frames(3);
+        game.Press(HostKey.Escape);
+        Assert.False(Statistics.instance!.IsOpen);
+        game.Host.Frames(framesBetween);
+        game.Press(HostKey.S);
+        Assert.False(Statistics.instance.IsOpen);
+        game.Host.Advance(0.3f);
+        Assert.False(Page.ActiveSelf);
+
+        game.Press(HostKey.S);
+        Assert.True(Statistics.instance.IsOpen);
+        UntilLoaded(game);
+        game.Host.Advance(1f);
+        Assert.True(Page.ActiveSelf);
+        Assert.Equal(1f, Page.Alpha);
+        Assert.Equal(Games, Statistics.instance.Shown!.Games);
+    }
+
     [Fact]
     public void ThePageLeftOpenAsksForNoFrames()
     {
