@@ -13,17 +13,16 @@ static class HistoryCommands
     /// <summary>Prints the statistics of the history in the data directory; it is only read, so a running game may hold it.</summary>
     public static int PrintStats(CommandLineOptions options, TextWriter output, TextWriter error)
     {
-        string directory;
+        HistoryStats stats;
         try
         {
-            directory = DataDirectory.Resolve(options.DataDir);
+            stats = HistoryFile.Read(DataDirectory.Resolve(options.DataDir), DateOnly.FromDateTime(DateTime.Now));
         }
-        catch (DataDirectoryException e)
+        catch (Exception e) when (e is DataDirectoryException or IOException or UnauthorizedAccessException or ArgumentException)
         {
-            error.WriteLine($"blockboard: {e.Message}");
+            error.WriteLine($"blockboard: cannot read the history: {e.Message}");
             return ExitFailure;
         }
-        var stats = HistoryFile.Read(directory, DateOnly.FromDateTime(DateTime.Now));
         output.Write(options.Json ? HistoryReport.Json(stats) : HistoryReport.Text(stats));
         return 0;
     }

@@ -66,7 +66,7 @@ public sealed class HistoryFile
             last = line;
         }
         var rotated = Path.Combine(directory, RotatedFileName);
-        if (folded is null || Fingerprint(rotated) != folded)
+        if (folded is null || ReadableFingerprint(rotated) != folded)
             damaged += ReadLines(rotated, Take, null);
         damaged += ReadLines(Path.Combine(directory, FileName), Take, null);
         return HistoryStats.Of(tally, [.. recent], today, damaged) with
@@ -187,7 +187,23 @@ public sealed class HistoryFile
         return (new HistoryTally(), null);
     }
 
-    /// <summary>What tells one rotated file from another: its first line and its length. Null when there is none.</summary>
+    /// <summary>The fingerprint for reading: a file that cannot be read has none (its lines then say why).</summary>
+    static string? ReadableFingerprint(string path)
+    {
+        try
+        {
+            return Fingerprint(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// What tells one rotated file from another: its first line and its length. Null when there is none; a file that
+    /// cannot be read throws, so a rotation never replaces games it could not take in.
+    /// </summary>
     static string? Fingerprint(string path)
     {
         try

@@ -123,7 +123,7 @@ public sealed partial class Statistics : Behaviour, IKeyHandler
                 Log.Info($"The best game's replay is saved in {path}");
                 return $"Saved as {name} in the data folder.";
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 Log.Warning($"The best game's replay could not be saved in {path}: {e.Message}");
                 return "The replay could not be saved.";
