@@ -97,6 +97,37 @@ public sealed class GameHistoryTests
         Assert.Equal(score, ReplayRun.Of(GameScope.instance!.Game.Pieces, line.Replay!).Game.Score);
     }
 
+    /// <summary>The first game runs through the tutorial's three steps into the ordinary game: its replay holds them all.</summary>
+    [Fact]
+    public void AFirstGameFromTheTutorialOnReplaysToItsScore()
+    {
+        using var dir = new TempDirectory();
+        var game = new GameFixture(dataDirectory: dir.Path);
+        foreach (var target in (int[])[26, 35, 34])
+        {
+            game.DropPiece(1, target);
+            game.Host.Advance(2f);
+        }
+        Assert.True(game.User.TutorialFinished());
+        for (var move = 0; move < 6; move++)
+        {
+            var model = GameScope.instance!.Game;
+            var slot = Enumerable.Range(0, Blockboard.Core.Model.Game.SlotCount).First(model.Fits);
+            game.DropPiece(slot, Enumerable.Range(0, 64).First(p => model.Plan(slot, p) is not null));
+            game.Host.Advance(1.5f);
+        }
+        var score = GameScope.instance!.Game.Score;
+        Assert.True(score > 0);
+        Setting.instance!.ReStart();
+        game.Host.Advance(1f);
+        var line = Assert.Single(Lines(game));
+        Assert.Equal((score, 9), (line.Score, line.Moves));
+        Assert.Equal(1, line.Replay!.Start.TutorialStep);
+        var run = ReplayRun.Of(GameData.Load().Pieces, line.Replay);
+        Assert.True(run.Complete);
+        Assert.Equal(score, run.Game.Score);
+    }
+
     [Fact]
     public void AQuitKeepsTheGameInPlayOutOfTheHistory()
     {
