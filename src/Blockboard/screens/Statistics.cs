@@ -61,8 +61,11 @@ public sealed partial class Statistics : Behaviour, IKeyHandler
         var opening = ++reading;
         var engine = Engine;
         var read = GameHistory.instance?.ReadStats() ?? Task.FromResult(HistoryStats.Of(new HistoryTally(), [], DateOnly.FromDateTime(DateTime.Now)));
-        read.ContinueWith(done => engine.RunOnFrameLoop(() => Loaded(opening, done)), TaskScheduler.Default);
+        Reading = read.ContinueWith(done => engine.RunOnFrameLoop(() => Loaded(opening, done)), TaskScheduler.Default);
     }
+
+    /// <summary>The read of the latest opening, done once its answer is on its way to the frame loop.</summary>
+    internal Task? Reading { get; private set; }
 
     public void Close()
     {

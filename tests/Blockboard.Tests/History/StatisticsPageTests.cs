@@ -30,14 +30,21 @@ public sealed class StatisticsPageTests
     }
 
     /// <summary>Frames, with a moment between them for the worker, until the page shows what it read.</summary>
-    static void UntilLoaded(GameFixture game)
+    static void UntilLoaded(GameFixture game) => Until(game, () => Statistics.instance!.Shown is not null);
+
+    /// <summary>
+    /// Frames until <paramref name="done"/>. The bound is only there so a fault cannot hang the run: on a machine busy
+    /// with the other tests the thread pool may take seconds to start the worker.
+    /// </summary>
+    static void Until(GameFixture game, Func<bool> done)
     {
-        for (var frame = 0; frame < 2000 && Statistics.instance!.Shown is null; frame++)
+        var bound = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && bound.Elapsed < TimeSpan.FromSeconds(60))
         {
             game.Host.Frame();
             Thread.Sleep(1);
         }
-        Assert.NotNull(Statistics.instance!.Shown);
+        Assert.True(done());
     }
 
     static ScreenObject Page => Statistics.instance!.Object.Find("StatisticsPage")!;
@@ -127,11 +134,7 @@ public sealed class StatisticsPageTests
         // Saved on a worker: twice pressed, it saves once.
         Assert.False(Statistics.instance.SaveBestBtn.Interactable);
         Statistics.instance.SaveBestBtn.Click();
-        for (var frame = 0; frame < 2000 && !Statistics.instance.SaveBestBtn.Interactable; frame++)
-        {
-            game.Host.Frame();
-            Thread.Sleep(1);
-        }
+        Until(game, () => Statistics.instance.SaveBestBtn.Interactable);
         Assert.Equal("Saved as best-replay-2027-01-03.json in the data folder.", Statistics.instance.Note.Text);
         var saved = ReplayFile.Read(dir.File("best-replay-2027-01-03.json"), GameData.Load().Pieces);
         Assert.Equal(Statistics.instance.Shown!.Best, saved.Score);
@@ -157,12 +160,10 @@ public sealed class StatisticsPageTests
         using var dir = new TempDirectory();
         var game = WithHistory(dir);
         game.Press(HostKey.S);
-        Statistics.instance!.Close();
-        for (var frame = 0; frame < 200; frame++)
-        {
-            game.Host.Frame();
-            Thread.Sleep(1);
-        }
+        var first = Statistics.instance!.Reading!;
+        Statistics.instance.Close();
+        Until(game, () => first.IsCompleted);
+        game.Host.Advance(0.5f);
         Assert.Null(Statistics.instance.Shown);
         Assert.False(Page.ActiveSelf);
 
