@@ -29,6 +29,9 @@ public sealed partial class Board
             yield return Wait.Seconds(step);
         }
         yield return Wait.Seconds(greyIntervalAfter);
+        // A replay ends on its greyed board; the page is the lost game's, not the replay's.
+        if (Scope.Replaying)
+            yield break;
         show.CloseBoard();
         for (var p = 0; p < nodeList.Count; p++)
             SquareOn(p)?.CloseImage();

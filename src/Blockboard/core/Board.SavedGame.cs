@@ -22,6 +22,7 @@ public sealed partial class Board
             colours[p] = saved.Board[p];
         user.SaveBoard(BoardString.Write(colours));
         user.SetGamEnd(saved.GameEnd ? 1 : 0);
+        user.SaveTrays(saved.Trays);
     }
 
     /// <summary>
@@ -40,26 +41,19 @@ public sealed partial class Board
             Required<PuzzleNodeBuilder>().SavePuzzleId();
             user.MoveSettled();
         });
-        GameHistory.instance?.Finished(Game);
+        // A replay is no game played: it adds nothing to the history.
+        if (!Scope.Replaying)
+            GameHistory.instance?.Finished(Game);
     }
 
     /// <summary>Shows the board the game restored, and brings the record's score and flag to what the game made of them.</summary>
     public void ShowLastBoard()
     {
         var user = Required<UserManager>();
-        for (var p = 0; p < nodeList.Count; p++)
-        {
-            if (Game.ColourAt(p) is not { } colour || nodeList[p] is not null)
-                continue;
+        if (PutGameSquares())
             comefromLastGame = true;
-            PutSquare(p, colour);
-        }
         WarnOfFullLines(OccupancyMask.FullRows(occupancy, Shape), OccupancyMask.FullColumns(occupancy, Shape));
-        // An ended game starts afresh at 0 (squares under the flag mean a game that went on after it: its score stays).
-        if (user.GamEnd())
-            user.SetGamEnd(0);
-        if (user.GetScore() != Game.Score)
-            user.SetScore(Game.Score);
+        SavedGames.Match(user, Game);
     }
 
     public bool ComefromLastGame() => comefromLastGame;
@@ -101,7 +95,8 @@ public sealed partial class Board
 
     protected internal override void OnApplicationPause(bool paused)
     {
-        if (!IsSharedInstance)
+        // A replay saves nothing and keeps its own order of clears and settles: it only waits.
+        if (!IsSharedInstance || Scope.Replaying)
             return;
         if (AdReviveManager.instance is { } revive && revive.IsWatchingAd())
             return;

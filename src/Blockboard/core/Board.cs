@@ -63,9 +63,11 @@ public sealed partial class Board : Behaviour
     public bool gameEnd => Game.Ended;
 
     /// <summary>The game in play; the board is its view.</summary>
-    public Game Game => game ??= Required<GameScope>().Game;
+    public Game Game => Scope.Game;
 
-    Game? game;
+    GameScope Scope => scope ??= Required<GameScope>();
+
+    GameScope? scope;
 
     readonly List<PendingMove> pendingMoves = [];
 
@@ -174,6 +176,13 @@ public sealed partial class Board : Behaviour
 
     public void ResetNodeList()
     {
+        RemoveSquares();
+        Game.Fill(Enumerable.Range(0, nodeList.Count), null);
+    }
+
+    /// <summary>Takes every square off the cells; the game keeps its own.</summary>
+    void RemoveSquares()
+    {
         for (var p = 0; p < nodeList.Count; p++)
         {
             if (nodeList[p] is not { } square)
@@ -182,7 +191,6 @@ public sealed partial class Board : Behaviour
             square.Destroy();
             SetNode(p, null);
         }
-        Game.Fill(Enumerable.Range(0, nodeList.Count), null);
     }
 
     /// <summary>
@@ -200,7 +208,8 @@ public sealed partial class Board : Behaviour
         user.SaveHighestScore();
         // The game left behind goes into the history (a lost one is there already).
         GameHistory.instance?.Left(Game);
-        Game.NewGame(scope.NextSeed());
+        // The daily game is the day's pieces again, however often it is played.
+        Game.NewGame(Game.Kind == GameKind.Daily ? Game.Seed : scope.NextSeed());
         GameHistory.instance?.Begin(Game);
         user.SetScore(0);
         var tray = Required<PuzzleNodeBuilder>();

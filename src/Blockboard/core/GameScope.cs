@@ -27,7 +27,26 @@ public sealed class GameScope : Behaviour
     /// </summary>
     public bool Ending { get; private set; }
 
+    /// <summary>
+    /// The game shown is a replay: the views play its moves, clears and settles as in play, and leave what only a
+    /// game played does (saving it, the revive offer, the grey-out's page) to whoever plays the replay.
+    /// </summary>
+    public bool Replaying { get; private set; }
+
     protected internal override void Awake() => Engine.Shared.RegisterOrDestroy(this);
+
+    /// <summary>
+    /// Puts <paramref name="next"/> in play in place of the game in play, which it returns as it stands; every step
+    /// of that game ends first. <paramref name="replay"/> says whether the new game is a replay.
+    /// </summary>
+    public Game Switch(Game next, bool replay)
+    {
+        var previous = Game;
+        Renew();
+        game = next;
+        Replaying = replay;
+        return previous;
+    }
 
     /// <summary>Runs a step of this game: it stops when the game does.</summary>
     public Sequence Run(IEnumerator routine) => StartSequence(routine);

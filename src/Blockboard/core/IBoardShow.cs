@@ -26,6 +26,13 @@ public interface IBoardShow
     /// <summary>A new game has been set up: its start animation, with nothing of the game before left on the screen.</summary>
     void NewGameStarted();
 
+    /// <summary>
+    /// Another game is on the board (the daily game, a replay, or the game back after one): its score and best as the
+    /// record holds them, with nothing of the game before left on the screen. <paramref name="resumed"/>: it goes on
+    /// with squares already on the board, so a best it has already passed is not celebrated again.
+    /// </summary>
+    void GameShown(bool resumed);
+
     /// <summary>The greyed board goes away.</summary>
     void CloseBoard();
 

@@ -21,7 +21,8 @@ public sealed partial class PuzzleNodeBuilder
     /// </summary>
     protected internal override void OnApplicationPause(bool paused)
     {
-        if (!IsSharedInstance)
+        // A replay keeps its own order of clears and settles, and its tray: it only waits.
+        if (!IsSharedInstance || GameScope.instance is { Replaying: true })
             return;
         SettleMoves();
         if (paused)

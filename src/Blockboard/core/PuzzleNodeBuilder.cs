@@ -70,9 +70,9 @@ public sealed partial class PuzzleNodeBuilder : Behaviour
     }
 
     /// <summary>The game in play; the tray is its view.</summary>
-    public Game Game => game ??= Required<GameScope>().Game;
+    public Game Game => (scope ??= Required<GameScope>()).Game;
 
-    Game? game;
+    GameScope? scope;
 
     public bool CanGenerateNewPuzzles()
     {
@@ -95,6 +95,9 @@ public sealed partial class PuzzleNodeBuilder : Behaviour
         if (Required<GameScope>().Ending)
             return;
         Required<GameScope>().BeginEnding();
+        // A replay plays its recorded revive choice and its end itself.
+        if (Required<GameScope>().Replaying)
+            return;
         if (Game.Phase == GamePhase.ReviveOffered && !(AdsManager.instance?.IsRewardVideoLoaded() ?? false))
             Game.DeclineRevive();
         if (Game.Phase == GamePhase.ReviveOffered)

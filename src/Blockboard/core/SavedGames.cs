@@ -12,6 +12,18 @@ public static class SavedGames
         var board = BoardString.Read(user.GetBoard(), pieces.Board.CellCount, pieces.Colours);
         var ids = TrayIdString.Read(user.GetPuzzleId(), pieces.Count);
         int[] tray = ids.Count == 0 ? [.. SavedGame.EmptyTray] : [.. ids.Select(id => int.Parse(id, System.Globalization.CultureInfo.InvariantCulture))];
-        return new SavedGame(user.GetScore(), user.GetHighestScore(), board, tray, user.GamEnd(), user.GetRevived(), user.GetTutorialStep());
+        return new SavedGame(user.GetScore(), user.GetHighestScore(), board, tray, user.GamEnd(), user.GetRevived(), user.GetTutorialStep(), user.GetTrays());
+    }
+
+    /// <summary>
+    /// Brings the record's score and end flag to what the restored <paramref name="game"/> made of them: an ended game
+    /// starts afresh at 0 (squares under the flag mean a game that went on after it: its score stays).
+    /// </summary>
+    public static void Match(UserManager user, Game game)
+    {
+        if (user.GamEnd())
+            user.SetGamEnd(0);
+        if (user.GetScore() != game.Score)
+            user.SetScore(game.Score);
     }
 }

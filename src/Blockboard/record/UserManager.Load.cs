@@ -8,10 +8,9 @@ public sealed partial class UserManager
 {
     void Load(PreferenceStore store, DateTime now)
     {
-        score = ReadScore(store, StoredKeys.Score);
-        var storedHighest = ReadScore(store, StoredKeys.HighestScore);
+        var classic = ReadGame(store, GameKeys.Classic);
         // A best score reached in a game that was interrupted before it ended comes back from "Score".
-        highestScore = Math.Max(storedHighest, score);
+        Apply(classic with { Best = Math.Max(classic.Best, classic.Score) });
         var soundText = store.GetString(StoredKeys.SoundOn);
         soundOn = ReadSoundOn(soundText);
         rate = store.GetInt(StoredKeys.Rate);
@@ -28,24 +27,20 @@ public sealed partial class UserManager
         }
         store.SetString(StoredKeys.LastPlayTime, PlayTimeText(now));
         gameNumber = newDay ? 1 : store.GetInt(StoredKeys.GameNumber);
-        board = store.GetString(StoredKeys.Board);
-        var trayIds = store.GetString(StoredKeys.PuzzleId);
-        puzzleId = trayIds.Length == 0 ? TrayIdString.Empty : trayIds;
-        revived = store.GetInt(StoredKeys.Revived);
         tutorialStep = ReadTutorialStep(store.GetInt(StoredKeys.TutorialStep));
-        gameEnd = store.GetInt(StoredKeys.GameEnd);
         shapesOnTiles = ReadShapesOnTiles(store.GetInt(StoredKeys.ShapesOnTiles));
         ShapesOnTilesChanged?.Invoke(shapesOnTiles == 1);
         // A value the load had to correct goes back corrected: the next launch neither warns again nor reads it again.
         store.Batch(() =>
         {
-            KeepCorrected(store, StoredKeys.Score, score);
-            KeepCorrected(store, StoredKeys.HighestScore, storedHighest);
+            KeepCorrected(store, StoredKeys.Score, classic.Score);
+            KeepCorrected(store, StoredKeys.HighestScore, classic.Best);
             KeepCorrected(store, StoredKeys.TutorialStep, tutorialStep);
             KeepCorrected(store, StoredKeys.ShapesOnTiles, shapesOnTiles);
             var soundOnText = soundOn.ToString(CultureInfo.InvariantCulture);
             if (soundText.Length > 0 && soundText != soundOnText)
                 store.SetString(StoredKeys.SoundOn, soundOnText);
+            LoadDaily(store);
         });
     }
 
@@ -54,6 +49,30 @@ public sealed partial class UserManager
     {
         if (store.HasKey(key) && store.GetInt(key) != value)
             store.SetInt(key, value);
+    }
+
+    /// <summary>The values of one game under <paramref name="keys"/> as stored, each damaged one logged and read as its default.</summary>
+    static GameValues ReadGame(PreferenceStore store, GameKeys keys)
+    {
+        var trayIds = store.GetString(keys.PuzzleId);
+        return new GameValues(
+            ReadScore(store, keys.Score),
+            ReadScore(store, keys.Best),
+            store.GetString(keys.Board),
+            trayIds.Length == 0 ? TrayIdString.Empty : trayIds,
+            keys.Revived is { } revived ? store.GetInt(revived) : 0,
+            store.GetInt(keys.GameEnd),
+            keys.Trays is { } trays ? ReadCount(store, trays) : 0);
+    }
+
+    /// <summary>A stored count; a negative one is logged and counts as 0.</summary>
+    static int ReadCount(PreferenceStore store, string key)
+    {
+        var value = store.GetInt(key);
+        if (value >= 0)
+            return value;
+        Log.Warning($"Stored \"{key}\" is {value}, below 0; it counts as 0.");
+        return 0;
     }
 
     static int ReadShapesOnTiles(int stored)

@@ -35,7 +35,7 @@ public sealed partial class UserManager
         EnsureLoaded();
         shapesOnTiles = shapesOnTiles == 1 ? 0 : 1;
         ShapesOnTilesChanged?.Invoke(shapesOnTiles == 1);
-        Engine.Store.SetInt(StoredKeys.ShapesOnTiles, shapesOnTiles);
+        Store.SetInt(StoredKeys.ShapesOnTiles, shapesOnTiles);
     }
 
     public int GetUserGameNumber()
@@ -63,7 +63,7 @@ public sealed partial class UserManager
         EnsureLoaded();
         rate = num;
         Save();
-        Engine.Store.SetInt(StoredKeys.Rated, 1);
+        Store.SetInt(StoredKeys.Rated, 1);
     }
 
     /// <summary>The rating prompt opened in this launch; not stored, so the next new day may offer it again.</summary>
@@ -103,7 +103,23 @@ public sealed partial class UserManager
     {
         EnsureLoaded();
         revived = IfRevived ? 1 : 0;
-        Engine.Store.SetInt(StoredKeys.Revived, revived);
+        if (keys.Revived is { } key)
+            Store.SetInt(key, revived);
+    }
+
+    /// <summary>The trays the game in play has dealt, where its record keeps them (the daily game's).</summary>
+    public int GetTrays()
+    {
+        EnsureLoaded();
+        return trays;
+    }
+
+    public void SaveTrays(int count)
+    {
+        EnsureLoaded();
+        trays = count;
+        if (keys.Trays is { } key)
+            Store.SetInt(key, trays);
     }
 
     public bool GetRevived()
@@ -124,7 +140,7 @@ public sealed partial class UserManager
         tutorialStep += step;
         // A step won by a move is stored together with that move's score, when the move settles.
         if (!moveOpen)
-            Engine.Store.SetInt(StoredKeys.TutorialStep, tutorialStep);
+            Store.SetInt(StoredKeys.TutorialStep, tutorialStep);
     }
 
     public bool TutorialFinished()
@@ -143,6 +159,6 @@ public sealed partial class UserManager
     {
         EnsureLoaded();
         gameEnd = end;
-        Engine.Store.SetInt(StoredKeys.GameEnd, gameEnd);
+        Store.SetInt(keys.GameEnd, gameEnd);
     }
 }

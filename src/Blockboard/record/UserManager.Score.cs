@@ -65,7 +65,7 @@ public sealed partial class UserManager
     public int ResetHighestScore()
     {
         EnsureLoaded();
-        highestScore = ReadScore(Engine.Store, StoredKeys.HighestScore);
+        highestScore = ReadScore(Store, keys.Best);
         return highestScore;
     }
 
@@ -86,6 +86,6 @@ public sealed partial class UserManager
     public void SaveHighestScore()
     {
         EnsureLoaded();
-        Engine.Store.SetInt(StoredKeys.HighestScore, highestScore);
+        Store.SetInt(keys.Best, highestScore);
     }
 }

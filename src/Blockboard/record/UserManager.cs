@@ -42,6 +42,12 @@ public sealed partial class UserManager : Behaviour
 
     bool loaded;
 
+    /// <summary>The keys of the game in play: the ordinary game's, or the daily game's while that is played.</summary>
+    GameKeys keys = GameKeys.Classic;
+
+    /// <summary>Trays the game in play has dealt; kept only for the daily game.</summary>
+    int trays;
+
     // Between a drop and the moment it settles, the store keeps the score from before the move, so it never
     // holds the move's points without the board and tray that go with them.
     bool moveOpen;
@@ -71,20 +77,20 @@ public sealed partial class UserManager : Behaviour
     public void Save()
     {
         EnsureLoaded();
-        var store = Engine.Store;
+        var store = Store;
         store.Batch(() =>
         {
-            store.SetInt(StoredKeys.Score, moveOpen ? scoreBeforeMove : score);
+            store.SetInt(keys.Score, moveOpen ? scoreBeforeMove : score);
             store.SetString(StoredKeys.SoundOn, soundOn.ToString(CultureInfo.InvariantCulture));
             store.SetInt(StoredKeys.GameNumber, gameNumber);
             store.SetInt(StoredKeys.Rate, rate);
-            store.SetString(StoredKeys.Board, board);
-            store.SetString(StoredKeys.PuzzleId, puzzleId);
+            store.SetString(keys.Board, board);
+            store.SetString(keys.PuzzleId, puzzleId);
         });
     }
 
     /// <summary>Makes the record changes of <paramref name="changes"/> one store commit.</summary>
-    public void Commit(Action changes) => Engine.Store.Batch(changes);
+    public void Commit(Action changes) => Store.Batch(changes);
 
     /// <summary>A piece was dropped: its points and any tutorial step it wins are stored when it settles.</summary>
     public void BeginMove()
@@ -94,16 +100,28 @@ public sealed partial class UserManager : Behaviour
             return;
         moveOpen = true;
         scoreBeforeMove = score;
+        CountDailyDay();
     }
 
-    /// <summary>The move has settled: its score and tutorial step are stored (inside the caller's commit).</summary>
+    /// <summary>The move has settled: its score and tutorial step (and a day of the daily game) are stored, inside the caller's commit.</summary>
     public void MoveSettled()
     {
         EnsureLoaded();
         moveOpen = false;
         Save();
-        Engine.Store.SetInt(StoredKeys.TutorialStep, tutorialStep);
+        Store.SetInt(StoredKeys.TutorialStep, tutorialStep);
+        SaveDailyDays();
     }
+
+    /// <summary>The values of the game in play, for the record to hold while another game is played.</summary>
+    GameValues Capture() => new(score, highestScore, board, puzzleId, revived, gameEnd, trays);
+
+    void Apply(GameValues values) =>
+        (score, highestScore, board, puzzleId, revived, gameEnd, trays) =
+        (values.Score, values.Best, values.Board, values.PuzzleId, values.Revived, values.GameEnd, values.Trays);
+
+    /// <summary>The local calendar day, as <see cref="LocalNow"/> has it.</summary>
+    public DateOnly Today => DateOnly.FromDateTime(LocalNow());
 
     /// <summary>The local date and time; a host or test can fix it by putting a <see cref="Func{DateTime}"/> in the engine's services.</summary>
     DateTime LocalNow() => AsLocal(Engine.Services.Get<Func<DateTime>>()?.Invoke() ?? DateTime.Now);

@@ -30,6 +30,8 @@ public sealed class BoardShow(Engine engine) : IBoardShow
         scene.SetNewHighScoreEffect(false);
     }
 
+    public void GameShown(bool resumed) => Scene.ShowGame(resumed);
+
     public void CloseBoard() => Scene.ShowBoard(false);
 
     public void ShowGameOver() => Scene.ShowGameOverPage();

@@ -35,6 +35,11 @@ public sealed partial class GameOver
         var highestNormal = UiKit.Label(best, "HighestScoreNormal", "0", 50, Palette.AccentDark, new Vector2(85, 0));
         normalPanel.SetActive(false);
 
+        var dailyDay = UiKit.LabelObject(card, "DailyDay", "Daily game", 36, PageColours.Daily, new Vector2(0, 284));
+        var dailyStreak = UiKit.LabelObject(card, "DailyStreak", "Streak", 38, Caption, new Vector2(0, -138));
+        dailyDay.SetActive(false);
+        dailyStreak.SetActive(false);
+
         GameOver? self = null;
         var continueButton = UiKit.PillButton(card, "Continue", "Continue", new Vector2(0, -235), new Vector2(400, 120), PageColours.Go, () => self?.ReStart());
         continueButton.Interactable = false;
@@ -54,6 +59,8 @@ public sealed partial class GameOver
             g.gameOverPage = page;
             g.gameOverAni = animator;
             g.btn = continueButton;
+            g.dailyDay = dailyDay;
+            g.dailyStreak = dailyStreak;
             g.BtnAnimator = UiKit.ButtonPulse(continueButton.Object);
         });
         return self;

@@ -9,7 +9,8 @@ namespace Blockboard.Screens;
 
 /// <summary>
 /// The page that closes a lost game: the highest or the normal panel with the final score counted up, an
-/// interstitial, the rating prompt when it is due, and the continue button that starts the next game.
+/// interstitial, the rating prompt when it is due, and the continue button that starts the next game. A daily game's
+/// page also names its day and the streak of days played.
 /// </summary>
 public sealed partial class GameOver : Behaviour
 {
@@ -31,6 +32,10 @@ public sealed partial class GameOver : Behaviour
     public Animator BtnAnimator = null!;
     public string type = "";
 
+    /// <summary>On the page of a daily game: the day it was, and the streak of days played.</summary>
+    public ScreenObject dailyDay = null!;
+    public ScreenObject dailyStreak = null!;
+
     Sequence? enablingBtnAnimator;
 
     protected internal override void Awake() => Engine.Shared.RegisterOrDestroy(this);
@@ -46,6 +51,7 @@ public sealed partial class GameOver : Behaviour
         gameOverAni.SetTrigger("OpenNew");
         AudioManager.instance?.PlaySound("NewHigh");
         gameOverPage.SetActive(true);
+        ShowDaily();
         StartSequence(ShowGameOverScore(highestScore));
         highestScorePanel.SetActive(true);
         StartEnableBtnAnimator();
@@ -61,6 +67,7 @@ public sealed partial class GameOver : Behaviour
         btn.Interactable = true;
         gameOverAni.SetTrigger("OpenNormal");
         gameOverPage.SetActive(true);
+        ShowDaily();
         highestScoreNormal.Text = Digits(UserManager.instance?.GetHighestScore() ?? 0);
         StartSequence(ShowGameOverScore(curScore));
         normalScorePanel.SetActive(true);
@@ -83,6 +90,24 @@ public sealed partial class GameOver : Behaviour
 
     /// <summary>The close action of the interstitial.</summary>
     public void OnInterstitialAdSuccess() => AnalyticsCtrl.instance?.putEvent("event_intersititial_show");
+
+    /// <summary>A daily game's page names its day and the streak; the ordinary game's shows neither.</summary>
+    void ShowDaily()
+    {
+        var day = UserManager.instance is { PlaysDaily: true } user ? user.DailyDay : null;
+        dailyDay.SetActive(day is not null);
+        dailyStreak.SetActive(day is not null);
+        if (day is not { } d)
+            return;
+        ((LabelVisual)dailyDay.Visual!).Text = DayText(d);
+        ((LabelVisual)dailyStreak.Visual!).Text = StreakText(UserManager.instance!.DailyStreak);
+    }
+
+    /// <summary>"Daily game · Mon 5 January 2026".</summary>
+    public static string DayText(DateOnly day) => "Daily game · " + day.ToString("ddd d MMMM yyyy", CultureInfo.InvariantCulture);
+
+    /// <summary>"Streak: 1 day", "Streak: 3 days in a row".</summary>
+    public static string StreakText(int days) => days == 1 ? "Streak: 1 day" : $"Streak: {Digits(days)} days in a row";
 
     /// <summary>The values the count-up shows before the exact score, one per step.</summary>
     public static IEnumerable<int> CountUpValues(int score)

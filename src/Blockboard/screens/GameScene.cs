@@ -27,6 +27,12 @@ public sealed class GameScene : Behaviour
     public Animator gameAni = null!;
     public ScreenObject board = null!;
 
+    /// <summary>The badge that names the day while the daily game is in play, with its way back to the ordinary game.</summary>
+    public ScreenObject dailyBadge = null!;
+    public LabelVisual dailyDay = null!;
+
+    public const string DailyBadgeName = "DailyBadge";
+
     public int oldHighestScore;
     public bool showHighScoreAnim;
     public Vector2 newHighScoreOriginalPosition;
@@ -150,6 +156,28 @@ public sealed class GameScene : Behaviour
         // A game that had begun to grey may already have taken the board away.
         if (gameAni.LastTrigger == "Close")
             ShowBoard(true);
+    }
+
+    /// <summary>
+    /// Another game is on the board: its score, best and crown as the record holds them, and the start animation,
+    /// badges and page of the game before gone. A game that goes on with squares on the board does not celebrate a
+    /// best it has already passed, as at a start.
+    /// </summary>
+    public void ShowGame(bool resumed)
+    {
+        ClearEffects();
+        startAnimation.SetActive(false);
+        var user = UserManager.instance;
+        var score = user?.GetScore() ?? 0;
+        var best = user?.GetHighestScore() ?? 0;
+        UpdateBoardHighestScore(best);
+        oldHighestScore = best;
+        showHighScoreAnim = resumed;
+        SetNewHighScoreEffect(score == best && best > UserManager.NewHighScoreEffectMinimum && score != 0);
+        var day = user is { PlaysDaily: true, Replaying: false } ? user.DailyDay : null;
+        dailyBadge.SetActive(day is not null);
+        if (day is { } d)
+            dailyDay.Text = "Daily · " + d.ToString("ddd d MMM", CultureInfo.InvariantCulture);
     }
 
     public void ShowBoard(bool show) => gameAni.SetTrigger(show ? "Back" : "Close");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blockboard.Core;
 using Blockboard.Platform;
 
 namespace Blockboard.Screens;
@@ -7,10 +8,12 @@ public static partial class GameScreen
 {
     sealed record Hud(
         LabelVisual Score, ScreenObject ScoreLabel, ScreenObject ScoreObj, ScreenObject Crown, LabelVisual Highest,
-        ScreenObject Badge, ScreenObject StartAnimation, ScreenObject HighestScoreEffect)
+        ScreenObject Badge, ScreenObject StartAnimation, ScreenObject HighestScoreEffect, ScreenObject DailyBadge, LabelVisual DailyDay)
     {
         public void Apply(GameScene s)
         {
+            s.dailyBadge = DailyBadge;
+            s.dailyDay = DailyDay;
             s.score = Score;
             s.scoreLabelObj = ScoreLabel;
             s.scoreObj = ScoreObj;
@@ -41,6 +44,8 @@ public static partial class GameScreen
         var gear = settings.Object.CreateChild("Gear");
         gear.Size = new Vector2(40);
         gear.Visual = new CustomVisual(GearVisual.Draw);
+
+        var (dailyBadge, dailyDay) = DailyBadge(root, top);
 
         var scoreObj = root.CreateChild("ScoreCaption");
         scoreObj.LocalPosition = new Vector2(0, scoreY + 80);
@@ -79,6 +84,20 @@ public static partial class GameScreen
         startText.AddComponent<PopEffect>(e => e.LifeSeconds = 1.6f);
         start.SetActive(false);
 
-        return new Hud(score, scoreLabel, scoreObj, crown, highest, badge, start, effect);
+        return new Hud(score, scoreLabel, scoreObj, crown, highest, badge, start, effect, dailyBadge, dailyDay);
+    }
+
+    /// <summary>Between the best score and the gear while the daily game is in play: its day, and a × that leaves it.</summary>
+    static (ScreenObject Badge, LabelVisual Day) DailyBadge(ScreenObject root, float top)
+    {
+        var badge = root.CreateChild(GameScene.DailyBadgeName);
+        badge.LocalPosition = new Vector2(30, top);
+        badge.Size = new Vector2(300, 64);
+        badge.Visual = new PillVisual(PageColours.Daily);
+        var day = UiKit.Label(badge, "Day", "Daily", 34, Color.White, new Vector2(-24, 2));
+        day.Shadow = new Color(0, 0, 0, 90);
+        UiKit.CloseButton(badge, new Vector2(118, 0), 48, Color.White, () => DailyGame.instance?.Leave());
+        badge.SetActive(false);
+        return (badge, day);
     }
 }

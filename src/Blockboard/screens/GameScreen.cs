@@ -63,6 +63,7 @@ public static partial class GameScreen
             hud.Apply(s);
         });
         BuildTray(panel, root, data);
+        root.CreateChild("DailyGame").AddComponent<DailyGame>();
         root.CreateChild("KeyboardPlay").AddComponent<KeyboardPlay>();
         GameOver.Build(root);
         Setting.Build(root);

@@ -16,6 +16,11 @@ public sealed partial class Setting
     /// <summary>The keyboard's controls, where a player looking for them goes.</summary>
     const string KeysHelp = "Keys: 1 2 3 or Tab pick a piece,\nthe arrows move it, Enter or Space\nplaces it, Esc puts it back, S statistics";
 
+    /// <summary>The button that starts the daily game, or in the daily game goes back to the ordinary one.</summary>
+    public const string DailyButtonName = "Daily";
+    internal const string DailyGameText = "Daily game";
+    internal const string ClassicText = "Classic game";
+
     /// <summary>Under the sound switch on a machine where no sound can be heard.</summary>
     internal const string NoDeviceText = "No sound device found";
 
@@ -32,21 +37,23 @@ public sealed partial class Setting
         background.Visual = new BoxVisual { Color = Palette.Dim };
         var backgroundBtn = background.AddComponent<Button>(b => b.OnClick = () => self?.CloseBlank());
 
-        var settings = UiKit.Card(page, "SettingsCard", new Vector2(600, 1010), new Vector2(0, 10));
+        var settings = UiKit.Card(page, "SettingsCard", new Vector2(600, 1110), new Vector2(0, 5));
         PageParts.Ribbon(settings, "Settings", 400, PageColours.Calm);
-        var (musicOn, musicOff) = Switch(settings, "Sound", "SoundButton", "MusicOnImage", "MusicOffImage", 400, () => self?.SwitchMusic());
-        var noDevice = UiKit.LabelObject(settings, "NoSoundDevice", NoDeviceText, 38, Caption, new Vector2(-95, 351));
+        var (musicOn, musicOff) = Switch(settings, "Sound", "SoundButton", "MusicOnImage", "MusicOffImage", 455, () => self?.SwitchMusic());
+        var noDevice = UiKit.LabelObject(settings, "NoSoundDevice", NoDeviceText, 38, Caption, new Vector2(-95, 406));
         noDevice.SetActive(false);
-        var (shapesOn, shapesOff) = Switch(settings, "Shapes on tiles", "ShapesButton", "ShapesOnImage", "ShapesOffImage", 290, () => self?.SwitchShapes());
+        var (shapesOn, shapesOff) = Switch(settings, "Shapes on tiles", "ShapesButton", "ShapesOnImage", "ShapesOffImage", 345, () => self?.SwitchShapes());
+        var dailyButton = UiKit.PillButton(settings, DailyButtonName, DailyGameText, new Vector2(0, 124), PillSize, PageColours.Daily, () => self?.SwitchGame());
         var settingButtons = new[]
         {
-            UiKit.PillButton(settings, "Continue", "Continue", new Vector2(0, 175), PillSize, PageColours.Go, () => self?.CloseBUtton()),
-            UiKit.PillButton(settings, "Replay", "Replay", new Vector2(0, 69), PillSize, PageColours.Calm, () => self?.ReStart()),
-            UiKit.PillButton(settings, "Statistics", "Statistics", new Vector2(0, -37), PillSize, PageColours.Calm, () => self?.ShowStatistics()),
-            UiKit.PillButton(settings, "Rate", "Rate us", new Vector2(0, -143), PillSize, Palette.Accent, () => self?.ShowRate()),
-            UiKit.PillButton(settings, "Quit", "Quit", new Vector2(0, -249), PillSize, PageColours.Leave, () => self?.ShowQuitPage()),
+            UiKit.PillButton(settings, "Continue", "Continue", new Vector2(0, 230), PillSize, PageColours.Go, () => self?.CloseBUtton()),
+            dailyButton,
+            UiKit.PillButton(settings, "Replay", "Replay", new Vector2(0, 18), PillSize, PageColours.Calm, () => self?.ReStart()),
+            UiKit.PillButton(settings, "Statistics", "Statistics", new Vector2(0, -88), PillSize, PageColours.Calm, () => self?.ShowStatistics()),
+            UiKit.PillButton(settings, "Rate", "Rate us", new Vector2(0, -194), PillSize, Palette.Accent, () => self?.ShowRate()),
+            UiKit.PillButton(settings, "Quit", "Quit", new Vector2(0, -300), PillSize, PageColours.Leave, () => self?.ShowQuitPage()),
         };
-        UiKit.Label(settings, "Keys", KeysHelp, 40, Caption, new Vector2(0, -405));
+        UiKit.Label(settings, "Keys", KeysHelp, 40, Caption, new Vector2(0, -456));
 
         var quit = UiKit.Card(page, "QuitCard", new Vector2(600, 520), new Vector2(0, 40));
         PageParts.Ribbon(quit, "Quit", 260, PageColours.Calm);
@@ -74,6 +81,7 @@ public sealed partial class Setting
             s.ShapesOffImage = shapesOff;
             s.ShapesOnImage = shapesOn;
             s.QuitText = quitText;
+            s.DailyText = (LabelVisual)dailyButton.Object.Find("Text")!.Visual!;
             s.BackgroundBtn = backgroundBtn;
             s.SettingAni = animator;
             s.SettingPageAnimator = [.. settingButtons.Select(b => UiKit.ButtonPulse(b.Object))];

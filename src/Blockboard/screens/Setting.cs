@@ -7,8 +7,9 @@ using Blockboard.Services;
 namespace Blockboard.Screens;
 
 /// <summary>
-/// The settings overlay: the settings page (sound switch, continue, replay, statistics, rate, quit) and the quit page, one
-/// animation for both. Esc opens the settings page; on either page it presses the page's way out (Continue, Stay).
+/// The settings overlay: the settings page (sound switch, continue, the daily game, replay, statistics, rate, quit)
+/// and the quit page, one animation for both. Esc opens the settings page; on either page it presses the page's way
+/// out (Continue, Stay).
 /// </summary>
 public sealed partial class Setting : Behaviour, IKeyHandler
 {
@@ -28,6 +29,9 @@ public sealed partial class Setting : Behaviour, IKeyHandler
     public ScreenObject ShapesOffImage = null!;
     public ScreenObject ShapesOnImage = null!;
     public LabelVisual QuitText = null!;
+
+    /// <summary>The daily game's button: "Daily game" in the ordinary game, "Classic game" in the daily one.</summary>
+    public LabelVisual DailyText = null!;
     public Button BackgroundBtn = null!;
     public Animator SettingAni = null!;
     public List<Animator> SettingPageAnimator = [];
@@ -87,6 +91,7 @@ public sealed partial class Setting : Behaviour, IKeyHandler
     {
         // A piece held under the opening page goes back to the tray; nothing is placed under a page.
         Engine.CancelPointer();
+        DailyText.Text = DailyGame.instance is { Playing: true } ? ClassicText : DailyGameText;
         showing = Showing.SettingPage;
         SettingAni.SetTrigger("Open");
         enablingSettingPage?.Stop();
@@ -138,6 +143,22 @@ public sealed partial class Setting : Behaviour, IKeyHandler
     {
         AudioManager.instance?.PlaySound("BlockWrong");
         Statistics.instance?.Show();
+    }
+
+    /// <summary>
+    /// The daily game, or from it the ordinary game back where it was; the page closes on the game now in play.
+    /// During the tutorial the page only closes.
+    /// </summary>
+    public void SwitchGame()
+    {
+        if (DailyGame.instance is { } daily && DailyGame.CanSwitch)
+        {
+            if (daily.Playing)
+                daily.Leave();
+            else
+                daily.Play();
+        }
+        Close();
     }
 
     public void ShowRate()

@@ -59,7 +59,7 @@ public sealed class WindowKeyGameTests(WindowFixture window)
                 Assert.True(game.RunUntil(() => Setting.instance!.IsOpen, 30));
                 game.RunFrames(30);
                 game.Key(Tab);
-                Assert.True(game.RunUntil(() => game.Engine.Focus.Current?.Object.Name == "Replay", 30), $"Tab went to {game.Engine.Focus.Current?.Object.Name}");
+                Assert.True(game.RunUntil(() => game.Engine.Focus.Current?.Object.Name == "Daily", 30), $"Tab went to {game.Engine.Focus.Current?.Object.Name}");
                 Assert.True(game.Engine.Focus.RingVisible);
                 game.Key(Escape);
                 Assert.True(game.RunUntil(() => !Setting.instance!.IsOpen, 30), "Esc left the settings open");

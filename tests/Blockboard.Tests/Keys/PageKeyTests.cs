@@ -35,7 +35,7 @@ public sealed class PageKeyTests
         // Opened with a key: the ring is on the page's way out at once.
         Assert.Equal("Continue", game.Focused());
         Assert.True(game.Engine.Focus.RingVisible);
-        Assert.Equal(["Replay", "Statistics", "Rate", "Quit", "SoundButton", "ShapesButton", "Continue"], game.TabRound());
+        Assert.Equal(["Daily", "Replay", "Statistics", "Rate", "Quit", "SoundButton", "ShapesButton", "Continue"], game.TabRound());
 
         // Up from Continue is the shapes switch, and above it the sound switch, which Enter and Space press.
         game.Press(HostKey.Up);
@@ -64,7 +64,7 @@ public sealed class PageKeyTests
     public void The_quit_page_stays_on_esc_and_enter_and_quits_from_its_quit_button(HostKey key, bool quits)
     {
         var game = SettingsOpen();
-        game.Press(HostKey.Down, HostKey.Down, HostKey.Down, HostKey.Down);
+        game.Press(HostKey.Down, HostKey.Down, HostKey.Down, HostKey.Down, HostKey.Down);
         Assert.Equal("Quit", game.Focused());
         // Down at the bottom goes round to the top.
         game.Press(HostKey.Down);
@@ -87,7 +87,7 @@ public sealed class PageKeyTests
     public void The_rating_prompt_is_played_by_keys_star_then_rate_then_a_reason()
     {
         var game = SettingsOpen();
-        game.Press(HostKey.Down, HostKey.Down, HostKey.Down, HostKey.Enter);
+        game.Press(HostKey.Down, HostKey.Down, HostKey.Down, HostKey.Down, HostKey.Enter);
         game.Host.Advance(0.6f);
         Assert.True(Rating.instance!.IsOpen);
         // Rate cannot be pressed before a star is chosen, so the focus has only the stars and the way out.
@@ -118,7 +118,7 @@ public sealed class PageKeyTests
     public void Esc_on_the_rating_prompt_leaves_its_first_page_unrated_and_cancels_its_second()
     {
         var game = SettingsOpen();
-        game.Press(HostKey.Down, HostKey.Down, HostKey.Down, HostKey.Enter);
+        game.Press(HostKey.Down, HostKey.Down, HostKey.Down, HostKey.Down, HostKey.Enter);
         game.Host.Advance(0.6f);
         game.Press(HostKey.Enter);
         Assert.Equal(0, Rating.instance!.prevStarIndex);
@@ -233,13 +233,13 @@ public sealed class PageKeyTests
     {
         var game = SettingsOpen();
         game.Press(HostKey.Tab);
-        Assert.Equal("Replay", game.Focused());
+        Assert.Equal("Daily", game.Focused());
         Assert.True(game.Engine.Focus.RingVisible);
         game.Host.Tap(Setting.instance!.Object.Find("SoundButton")!.Position);
         Assert.False(game.Engine.Focus.RingVisible);
         Assert.True(Setting.instance!.IsOpen);
         game.Press(HostKey.Tab);
-        Assert.Equal("Statistics", game.Focused());
+        Assert.Equal("Replay", game.Focused());
         Assert.True(game.Engine.Focus.RingVisible);
     }
 }

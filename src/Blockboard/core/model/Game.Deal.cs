@@ -19,6 +19,7 @@ public sealed partial class Game
     /// </summary>
     public Deal DealTray(bool forceOne, int forceNum, bool backFromAd, IReadOnlyList<int>? ids = null)
     {
+        NextTray();
         Choose(forceOne, forceNum, ids);
         if (backFromAd)
             RoundAfterAd++;
@@ -28,6 +29,7 @@ public sealed partial class Game
     /// <summary>An empty tray dealt again: redealt while nothing fits, then forced; the end check follows it.</summary>
     public Deal Refill()
     {
+        NextTray();
         Choose(false, 1, null);
         var redeals = 0;
         for (; redeals < Redeals && !AnyFits(); redeals++)
@@ -36,6 +38,16 @@ public sealed partial class Game
         if (forced)
             Choose(true, 1, null);
         return new Deal(redeals, forced);
+    }
+
+    /// <summary>A fresh tray begins: counted, and in the game of the day drawn from that tray's own stream.</summary>
+    void NextTray() => UseTray(Trays + 1);
+
+    void UseTray(int tray)
+    {
+        Trays = tray;
+        if (Kind == GameKind.Daily)
+            random = new Random(DailySeed.ForTray(Seed, tray));
     }
 
     bool AnyFits()

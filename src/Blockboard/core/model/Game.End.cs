@@ -5,13 +5,13 @@ public sealed partial class Game
     /// <summary>
     /// The one end check, made after every settle, restore and revive, and whenever a view asks: a game whose tray
     /// holds pieces of which none fits has run out of moves. Its one revive is offered when the ordinary game has
-    /// not used it; otherwise the game is over. A tray that fits again (a new deal) takes back an open offer. Moves
+    /// not used it; otherwise (and always in the tutorial and the game of the day) the game is over. A tray that fits again (a new deal) takes back an open offer. Moves
     /// still to settle, and a game over, are left as they are.
     /// </summary>
     public GamePhase CheckEnd()
     {
         if (Phase is GamePhase.Playing or GamePhase.ReviveOffered)
-            Phase = !Stuck ? GamePhase.Playing : Revived || Mode.IsTutorial ? GamePhase.Over : GamePhase.ReviveOffered;
+            Phase = !Stuck ? GamePhase.Playing : Revived || Mode.IsTutorial || !OffersRevive ? GamePhase.Over : GamePhase.ReviveOffered;
         return Phase;
     }
 
@@ -65,6 +65,7 @@ public sealed partial class Game
     {
         if (Mode.Step is not { } step)
         {
+            NextTray();
             Choose(false, 1, null);
             return;
         }

@@ -4,7 +4,8 @@ namespace Blockboard.Core.Model;
 /// One game of the board and its tray, with no screen: which cell holds which colour, the pieces in the tray, the
 /// score and best, the run of clearing moves, the tutorial step, the revive and the phase. Every rule is decided
 /// here and every operation returns what happened, for the views to play. Its random source is its own, made from
-/// the game's seed, so a game is its seed, its moves and its revive choices.
+/// the game's seed, so a game is its seed, its moves and its revive choices. The game of the day draws each tray
+/// from a stream of its own (<see cref="DailySeed.ForTray"/>) and offers no revive.
 /// </summary>
 public sealed partial class Game
 {
@@ -18,17 +19,23 @@ public sealed partial class Game
     Random random;
     ulong occupied;
 
-    public Game(PieceSet pieces, int seed)
+    public Game(PieceSet pieces, int seed, GameKind kind = GameKind.Classic)
     {
         Pieces = pieces;
         Shape = pieces.Board;
+        Kind = kind;
         colours = new int?[Shape.CellCount];
         random = new Random(seed);
         Seed = seed;
-        Record = new GameRecord(seed, SavedGame.Fresh(Shape));
+        Record = new GameRecord(seed, SavedGame.Fresh(Shape), kind);
     }
 
     public PieceSet Pieces { get; }
+
+    public GameKind Kind { get; }
+
+    /// <summary>A game that has run out of moves may be revived once: the ordinary game, not the game of the day.</summary>
+    public bool OffersRevive => Kind == GameKind.Classic;
 
     public BoardShape Shape { get; }
 
@@ -60,6 +67,9 @@ public sealed partial class Game
 
     /// <summary>Trays chosen in this game, kept or redealt.</summary>
     public int DealsPlanned { get; private set; }
+
+    /// <summary>Fresh trays dealt in this game (a redeal is the same tray chosen again); the saved game keeps it.</summary>
+    public int Trays { get; private set; }
 
     public PlayMode Mode => PlayMode.ForStep(TutorialStep);
 
@@ -103,7 +113,7 @@ public sealed partial class Game
     {
         var start = SavedGame.Fresh(Shape, Best, TutorialStep);
         StartOver(seed);
-        Record = new GameRecord(seed, start);
+        Record = new GameRecord(seed, start, Kind);
         return DealTray(false, 1, false);
     }
 
@@ -118,6 +128,7 @@ public sealed partial class Game
         Revived = false;
         RoundAfterAd = 1;
         DealsPlanned = 0;
+        Trays = 0;
         Phase = GamePhase.Playing;
         random = new Random(seed);
         Seed = seed;

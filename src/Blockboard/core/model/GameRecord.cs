@@ -1,14 +1,17 @@
 namespace Blockboard.Core.Model;
 
 /// <summary>
-/// A game as a replay: the seed its deals come from, the saved game it began from (an empty board for a new game)
-/// and every step since. Playing it through a <see cref="Game"/> gives the same board, tray and score every time.
+/// A game as a replay: the seed its deals come from, the saved game it began from (an empty board for a new game),
+/// which game it is, and every step since. Playing it through a <see cref="Game"/> gives the same board, tray and
+/// score every time.
 /// </summary>
-public sealed class GameRecord(int seed, SavedGame start)
+public sealed class GameRecord(int seed, SavedGame start, GameKind kind = GameKind.Classic)
 {
     readonly List<RecordedStep> steps = [];
 
     public int Seed { get; } = seed;
+
+    public GameKind Kind { get; } = kind;
 
     public SavedGame Start { get; } = start;
 

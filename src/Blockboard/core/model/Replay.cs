@@ -6,13 +6,20 @@ public static class Replay
     /// <summary>The game <paramref name="record"/> describes, played to its last step; null when a step is refused.</summary>
     public static Game? Play(PieceSet pieces, GameRecord record)
     {
-        var game = new Game(pieces, record.Seed);
-        game.Restore(record.Start, record.Seed);
+        var game = Start(pieces, record);
         foreach (var step in record.Steps)
         {
             if (!Apply(game, step))
                 return null;
         }
+        return game;
+    }
+
+    /// <summary>The game <paramref name="record"/> describes as it began, before its first step.</summary>
+    public static Game Start(PieceSet pieces, GameRecord record)
+    {
+        var game = new Game(pieces, record.Seed, record.Kind);
+        game.Restore(record.Start, record.Seed);
         return game;
     }
 

@@ -2,10 +2,10 @@ namespace Blockboard.Core.Model;
 
 /// <summary>
 /// The saved form of a game: score and best, the colour of every cell (null free), the piece id of every tray slot
-/// (-1 empty), whether it had ended, whether it was revived, and the tutorial step. An ended game keeps no board
-/// and no tray.
+/// (-1 empty), whether it had ended, whether it was revived, the tutorial step and how many trays it has dealt (the
+/// game of the day deals on from there). An ended game keeps no board and no tray.
 /// </summary>
-public sealed record SavedGame(int Score, int Best, IReadOnlyList<int?> Board, IReadOnlyList<int> Tray, bool GameEnd, bool Revived, int TutorialStep)
+public sealed record SavedGame(int Score, int Best, IReadOnlyList<int?> Board, IReadOnlyList<int> Tray, bool GameEnd, bool Revived, int TutorialStep, int Trays = 0)
 {
     /// <summary>A player who has done the tutorial, with nothing on the board and nothing in the tray.</summary>
     public static SavedGame Fresh(BoardShape shape, int best = 0, int tutorialStep = Game.LastTutorialStep + 1) =>
@@ -15,6 +15,6 @@ public sealed record SavedGame(int Score, int Best, IReadOnlyList<int?> Board, I
 
     /// <summary>Equal when every value is: records compare their lists by reference.</summary>
     public bool SameAs(SavedGame other) =>
-        (Score, Best, GameEnd, Revived, TutorialStep) == (other.Score, other.Best, other.GameEnd, other.Revived, other.TutorialStep)
+        (Score, Best, GameEnd, Revived, TutorialStep, Trays) == (other.Score, other.Best, other.GameEnd, other.Revived, other.TutorialStep, other.Trays)
         && Board.SequenceEqual(other.Board) && Tray.SequenceEqual(other.Tray);
 }
