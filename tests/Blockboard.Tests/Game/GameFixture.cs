@@ -10,12 +10,14 @@ namespace Blockboard.Tests.Game;
 /// <summary>A whole game on the headless host, started from a given store, driven by synthetic pointer input.</summary>
 public sealed class GameFixture
 {
-    public GameFixture(Action<PreferenceStore>? seedStore = null, int seed = 7, bool ads = false, PreferenceStore? store = null, PointerKind pointer = PointerKind.Touch, ITextMeasure? measure = null, string? dataDirectory = null)
+    public GameFixture(Action<PreferenceStore>? seedStore = null, int seed = 7, bool ads = false, PreferenceStore? store = null, PointerKind pointer = PointerKind.Touch, ITextMeasure? measure = null, string? dataDirectory = null, Func<DateTime>? clock = null)
     {
         Store = store ?? PreferenceStore.InMemory();
         seedStore?.Invoke(Store);
         Sound = new SilentSoundDevice(() => Engine!.Time.UnscaledTime);
         Engine = new Engine(new EngineSetup { Store = Store, Seed = seed, SoundDevice = Sound, Pointer = pointer, TextMeasure = measure });
+        if (clock is not null)
+            Engine.Services.Set(clock);
         // Without ads, no load ever answers: the service's own half-second load, on the clock, would otherwise fill
         // in the middle of a run that takes longer on a busy machine, and offer a revive the run did not expect.
         var loadDelay = ads ? TimeSpan.Zero : TimeSpan.FromDays(1);
@@ -31,10 +33,10 @@ public sealed class GameFixture
     }
 
     /// <summary>Quits this game as the app does, then starts the next launch on the same store.</summary>
-    public GameFixture Restart()
+    public GameFixture Restart(Func<DateTime>? clock = null)
     {
         Engine.Quit();
-        return new GameFixture(store: Store, pointer: Engine.Pointer);
+        return new GameFixture(store: Store, pointer: Engine.Pointer, clock: clock);
     }
 
     /// <summary>A player past the tutorial with the given board and tray strings.</summary>

@@ -94,6 +94,11 @@ public class KeyKindTests
             user.BeginMove();
             user.AddScore(10);
             user.MoveSettled();
+            // And the daily game's keys, through its own game and a move of it.
+            user.StartDaily();
+            user.BeginMove();
+            user.SaveTrays(2);
+            user.MoveSettled();
             game.Engine.Quit();
             Assert.Equal(StoredKeys.Kinds.Keys.Order(), StoreFiles.Keys(dir.File(StoreFiles.Live)).EnumerateObject().Select(k => k.Name).Order());
         }
