@@ -79,8 +79,14 @@ public sealed partial class Board
             FinishOldestMove();
     }
 
-    void FinishOldestMove()
+    /// <summary>
+    /// The oldest move still sliding in arrives now, as its timer would have brought it (which then finds it done): a
+    /// replay whose record put a move down between a clear and its settle plays that clear here, in its place.
+    /// </summary>
+    public void FinishOldestMove()
     {
+        if (pendingMoves.Count == 0)
+            return;
         var move = pendingMoves[0];
         pendingMoves.RemoveAt(0);
         Game.ClearNext();

@@ -80,10 +80,30 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
             Lifted();
         Engine.Tweens.CancelTarget(Object);
         Object.LocalScale = new Vector2(LiftedScale);
-        var first = puzzleNode.squareList[0].LocalPosition * LiftedScale * Object.Parent!.WorldScale;
-        Object.Position = board.cellList[anchor].Position - first;
+        Object.Position = OverCell(board, anchor);
         Preshow();
     }
+
+    /// <summary>
+    /// A replay's hand: the piece lifted and carried <paramref name="t"/> (0 to 1) of the way from its slot to where
+    /// <see cref="ShowAt"/> puts it over cell position <paramref name="anchor"/>, growing to full size on the way, with
+    /// the preview under it as a drag shows it.
+    /// </summary>
+    public void Carry(int anchor, float t)
+    {
+        if (Board.instance is not { } board || anchor < 0 || anchor >= board.cellList.Count || puzzleNode.squareList.Count == 0)
+            return;
+        if (!lifted)
+            Lifted();
+        var home = Object.Parent!.TransformPoint(originalPosition);
+        Object.LocalScale = new Vector2(1f + (LiftedScale - 1f) * t);
+        Object.Position = Vector2.Lerp(home, OverCell(board, anchor), t);
+        Preshow();
+    }
+
+    /// <summary>Where the holder sits, at full size, for its first square to lie on cell position <paramref name="anchor"/>.</summary>
+    Vector2 OverCell(Board board, int anchor) =>
+        board.cellList[anchor].Position - puzzleNode.squareList[0].LocalPosition * LiftedScale * Object.Parent!.WorldScale;
 
     /// <summary>Places the piece with its first square on <paramref name="anchor"/> (-1: where it is), else flies it back.</summary>
     public bool PlaceAt(int anchor)

@@ -60,6 +60,16 @@ public sealed partial class PreferenceStore : IDisposable
         }
     }
 
+    /// <summary>Moves on with every change of a value: whoever looks twice can tell whether anything was written between.</summary>
+    public long Version
+    {
+        get
+        {
+            lock (gate)
+                return version;
+        }
+    }
+
     public int GetInt(string key) => Get(key) is int value ? value : 0;
 
     public string GetString(string key) => Get(key) as string ?? "";

@@ -15,7 +15,7 @@ namespace Blockboard.Screens;
 ///    which switches it on for the tutorial;
 /// 4. <see cref="GameScene"/>: restores the saved board, before the tray's first end-of-game check looks at it;
 /// 5. <see cref="PuzzleNodeBuilder"/>: deals (or starts the tutorial) and checks for the end of the game;
-/// 6. the keyboard's piece play, the pages and the advertisement display.
+/// 6. the keyboard's piece play, the pages, the advertisement display and the replay player.
 /// </summary>
 public static partial class GameScreen
 {
@@ -72,6 +72,7 @@ public static partial class GameScreen
         root.CreateChild("ReplayHook").AddComponent<ReplayHook>();
         RevivePage.Build(root);
         AdDisplay.Build(root);
+        ReplayPlayer.Build(root);
         return root;
     }
 

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Blockboard.Platform;
+
+namespace Blockboard.Screens;
+
+public sealed partial class ReplayPlayer
+{
+    /// <summary>Above the board, the tray and their effects, below the pages.</summary>
+    public const int OverlayLayer = UiKit.PageLayer - 1;
+
+    /// <summary>The font has no arrows, so the keys are named.</summary>
+    internal const string KeysHelp = "Space pause · Right arrow one move\nUp and Down speed · Esc leave";
+
+    static readonly Color BarColour = new(10, 12, 34, 235);
+    static readonly Color Mark = Color.Hex("#FF5A66");
+
+    /// <summary>
+    /// Lays the overlay out under the game screen's root, hidden until a replay plays: a cover that keeps presses off
+    /// the game, a bar over the top of the screen (what plays, pause, step, speed, leave) and the keys at the bottom.
+    /// </summary>
+    public static ReplayPlayer Build(ScreenObject screenRoot)
+    {
+        var holder = screenRoot.CreateChild("ReplayPlayer");
+        var overlay = holder.CreateChild("ReplayOverlay");
+        overlay.Size = new Vector2(Canvas.Width, Canvas.Height);
+        overlay.SortingOrder = OverlayLayer;
+        overlay.SetActive(false);
+        var cover = overlay.CreateChild("Cover");
+        cover.Size = new Vector2(Canvas.Width * 2, Canvas.Height * 2);
+        cover.AddComponent<PointerBlocker>();
+
+        var bar = overlay.CreateChild("Bar");
+        bar.LocalPosition = new Vector2(0, Layout.TopBarY - Canvas.Centre.Y);
+        bar.Size = new Vector2(700, 96);
+        bar.Visual = new BoxVisual { Color = BarColour, Radius = 48 };
+        var dot = bar.CreateChild("Mark");
+        dot.LocalPosition = new Vector2(-305, 0);
+        dot.Size = new Vector2(22);
+        dot.Visual = new BoxVisual { Color = Mark, Radius = 11 };
+        var status = UiKit.Label(bar, "Status", "Replay", 40, Color.White, new Vector2(-205, 2));
+
+        ReplayPlayer? self = null;
+        var pause = UiKit.PillButton(bar, "Pause", "Pause", new Vector2(-40, 0), new Vector2(150, 70), PageColours.Calm, () => self?.TogglePause());
+        UiKit.PillButton(bar, "Step", "Step", new Vector2(105, 0), new Vector2(120, 70), PageColours.Calm, () => self?.StepOne());
+        var speed = UiKit.PillButton(bar, "Speed", "1×", new Vector2(220, 0), new Vector2(90, 70), Palette.Accent, () => self?.ChangeSpeed(1, wrap: true));
+        UiKit.CloseButton(bar, new Vector2(305, 0), 62, Color.White, () => self?.Leave());
+
+        var keys = UiKit.Label(overlay, "Keys", KeysHelp, 30, Palette.TextDim, new Vector2(0, 52 - Canvas.Centre.Y));
+        keys.Shadow = new Color(0, 0, 0, 120);
+
+        self = holder.AddComponent<ReplayPlayer>(p =>
+        {
+            p.overlay = overlay;
+            p.status = status;
+            p.pauseText = TextOf(pause);
+            p.speedText = TextOf(speed);
+        });
+        return self;
+    }
+
+    static LabelVisual TextOf(Button button) => (LabelVisual)button.Object.Find("Text")!.Visual!;
+
+    /// <summary>The bar says what plays, the pause button what it would do, the speed button the speed.</summary>
+    void Refresh()
+    {
+        status.Text = State switch
+        {
+            ReplayState.Paused => "Paused",
+            ReplayState.Over => "Replay over",
+            ReplayState.Astray => "Off its record",
+            _ => "Replay",
+        };
+        pauseText.Text = State == ReplayState.Paused ? "Play" : "Pause";
+        speedText.Text = $"{Speed:0}×";
+    }
+}
