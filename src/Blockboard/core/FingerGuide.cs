@@ -17,7 +17,8 @@ public sealed class FingerGuide : Behaviour
 
     float t;
 
-    protected internal override bool WantsFrames => true;
+    /// <summary>The hand moves while time runs (a paused replay of the tutorial stops it).</summary>
+    protected internal override bool WantsFrames => Time.TimeScale > 0;
 
     protected internal override void Update()
     {

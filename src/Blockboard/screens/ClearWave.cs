@@ -61,8 +61,8 @@ public sealed class ClearWave : Behaviour
         return wave;
     }
 
-    /// <summary>It lives only while it moves.</summary>
-    protected internal override bool WantsFrames => true;
+    /// <summary>It lives only while it moves, and moves while time runs (a paused replay stops it).</summary>
+    protected internal override bool WantsFrames => Time.TimeScale > 0;
 
     protected internal override void Update()
     {

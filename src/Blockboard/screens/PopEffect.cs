@@ -34,9 +34,12 @@ public sealed class PopEffect : Behaviour
         Apply();
     }
 
-    /// <summary>Switched on since its last frame (it pops anew), still popping, fading, or drifting while visible.</summary>
+    /// <summary>
+    /// Switched on since its last frame (it pops anew), or, while time runs (a paused replay stops it), still popping,
+    /// fading, or drifting while visible.
+    /// </summary>
     protected internal override bool WantsFrames =>
-        lastFrame < Time.FrameCount || elapsed < PopSeconds || elapsed < LifeSeconds || (Rise != 0 && Object.Alpha > 0);
+        lastFrame < Time.FrameCount || (Time.TimeScale > 0 && (elapsed < PopSeconds || elapsed < LifeSeconds || (Rise != 0 && Object.Alpha > 0)));
 
     protected internal override void Update()
     {

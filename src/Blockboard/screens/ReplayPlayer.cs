@@ -141,9 +141,9 @@ public sealed partial class ReplayPlayer : Behaviour, IKeyCapture
     public void TogglePause() => SetPaused(State == ReplayState.Playing);
 
     /// <summary>
-    /// One move: paused, the next move plays with its clears and settle and the replay pauses again (a move already
-    /// on its way is that move); playing, the replay pauses before the next move; pressed again while stepping, one
-    /// more move.
+    /// One move: paused, the next move plays with its clears and settle and the replay pauses again (a move held or
+    /// already on its way is that move); playing, the replay pauses before the next move; pressed again while
+    /// stepping, one more move.
     /// </summary>
     public void StepOne()
     {
@@ -305,12 +305,13 @@ public sealed partial class ReplayPlayer : Behaviour, IKeyCapture
         }
         else if (stepMoves > 0)
             stepMoves--;
+        // From here this move is under way: a step pressed while it is held plays it.
+        moving = true;
         while (paused)
             yield return Hold();
         // A move the record put down while the one before still slid in goes down at once, as it did.
         if (replayed!.PendingMoves > 0 || PuzzleNodeBuilder.instance is { MoveSettling: true })
             yield break;
-        moving = true;
         yield return Wait.Seconds(ThinkSeconds);
         if (PuzzleNodeBuilder.instance is not { } tray || step.Slot < 0 || step.Slot >= tray.nowBlockList.Count
             || PuzzleNodeBuilder.HolderOf(tray.nowBlockList[step.Slot]) is not { } holder)
