@@ -4,6 +4,7 @@ using Blockboard.Platform;
 using Blockboard.Record;
 using Blockboard.Screens;
 using Blockboard.Tests.Game;
+using Blockboard.Services;
 using Blockboard.Tests.Keys;
 
 namespace Blockboard.Tests.Replays;
@@ -152,4 +153,38 @@ public sealed class ReplayTests
 
     static (int Slot, int Anchor) FittingMove(Blockboard.Core.Model.Game game, int slot) =>
         (slot, Enumerable.Range(0, 64).First(a => game.Plan(slot, a) is not null));
+
+    [Fact]
+    public void A_daily_game_replayed_over_the_daily_game_in_play_plays_without_a_revive_and_leaves_both_games_as_they_were()
+    {
+        var monday = new DateTime(2026, 1, 5, 9, 0, 0, DateTimeKind.Local);
+        var recorded = RecordedGames.Played(DailySeed.For(DateOnly.FromDateTime(monday)), kind: GameKind.Daily);
+        Assert.Equal(GamePhase.Over, recorded.Phase);
+        Assert.DoesNotContain(recorded.Record.Steps, s => s.Kind is StepKind.Revive or StepKind.Decline);
+        var game = new GameFixture(store =>
+        {
+            store.SetInt(StoredKeys.TutorialStep, 4);
+            store.SetString(StoredKeys.Board, GameFixture.BoardWith([0, 1, 2]));
+        }, clock: () => monday);
+        DailyGame.instance!.Play();
+        var slot = Enumerable.Range(0, 3).First(s => game.Board.Game.Slot(s) is not null);
+        game.Tray.TryPlace(slot, Enumerable.Range(0, 64).First(a => game.Board.Game.Plan(slot, a) is not null));
+        game.Host.Advance(0.5f);
+        var (before, stored, version) = (Shown(game), Stored(game.Store), game.Store.Version);
+
+        Assert.True(ReplayPlayer.Play(game.Engine, recorded.Record));
+        Assert.False(GameScene.instance!.dailyBadge.ActiveSelf);
+        ReplayPlayer.instance!.ChangeSpeed(2);
+        RunToTheEnd(game);
+        Assert.Equal((recorded.Score, recorded.Occupied, GamePhase.Over), (game.Board.Game.Score, game.Board.Game.Occupied, game.Board.Game.Phase));
+        Assert.False(AdReviveManager.instance!.Object.Find("AdRevivePage")!.ActiveSelf);
+
+        ReplayPlayer.instance!.Leave();
+        game.Host.Advance(0.5f);
+        Assert.True(game.User.PlaysDaily);
+        Assert.True(GameScene.instance!.dailyBadge.ActiveSelf);
+        Assert.Equal(before, Shown(game));
+        Assert.Equal(version, game.Store.Version);
+        Assert.Equal(stored, Stored(game.Store));
+    }
 }
