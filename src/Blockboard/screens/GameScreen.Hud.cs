@@ -91,12 +91,13 @@ public static partial class GameScreen
     static (ScreenObject Badge, LabelVisual Day) DailyBadge(ScreenObject root, float top)
     {
         var badge = root.CreateChild(GameScene.DailyBadgeName);
-        badge.LocalPosition = new Vector2(30, top);
-        badge.Size = new Vector2(300, 64);
+        // Clear of the "SCORE" caption under it.
+        badge.LocalPosition = new Vector2(30, top + 6);
+        badge.Size = new Vector2(310, 52);
         badge.Visual = new PillVisual(PageColours.Daily);
-        var day = UiKit.Label(badge, "Day", "Daily", 34, Color.White, new Vector2(-24, 2));
+        var day = UiKit.Label(badge, "Day", "Daily", 28, Color.White, new Vector2(-20, 2));
         day.Shadow = new Color(0, 0, 0, 90);
-        UiKit.CloseButton(badge, new Vector2(118, 0), 48, Color.White, () => DailyGame.instance?.Leave());
+        UiKit.CloseButton(badge, new Vector2(128, 0), 40, Color.White, () => DailyGame.instance?.Leave());
         badge.SetActive(false);
         return (badge, day);
     }

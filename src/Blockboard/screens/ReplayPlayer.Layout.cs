@@ -11,7 +11,7 @@ public sealed partial class ReplayPlayer
     /// <summary>The font has no arrows, so the keys are named.</summary>
     internal const string KeysHelp = "Space pause · Right arrow one move\nUp and Down speed · Esc leave";
 
-    static readonly Color BarColour = new(10, 12, 34, 235);
+    static readonly Color BarColour = new(10, 12, 34, 250);
     static readonly Color Mark = Color.Hex("#FF5A66");
 
     /// <summary>
@@ -43,6 +43,7 @@ public sealed partial class ReplayPlayer
         var pause = UiKit.PillButton(bar, "Pause", "Pause", new Vector2(-40, 0), new Vector2(150, 70), PageColours.Calm, () => self?.TogglePause());
         UiKit.PillButton(bar, "Step", "Step", new Vector2(105, 0), new Vector2(120, 70), PageColours.Calm, () => self?.StepOne());
         var speed = UiKit.PillButton(bar, "Speed", "1×", new Vector2(220, 0), new Vector2(90, 70), Palette.Accent, () => self?.ChangeSpeed(1, wrap: true));
+        TextOf(speed).FontSize = 36;
         UiKit.CloseButton(bar, new Vector2(305, 0), 62, Color.White, () => self?.Leave());
 
         var keys = UiKit.Label(overlay, "Keys", KeysHelp, 30, Palette.TextDim, new Vector2(0, 52 - Canvas.Centre.Y));

@@ -76,13 +76,31 @@ public sealed partial class ReplayPlayer : Behaviour, IKeyCapture
     /// <summary>
     /// Plays <paramref name="record"/> on the game screen of <paramref name="engine"/>, from its start. False, with
     /// a log line, when no replay can begin there now: no game screen, the tutorial not done, a game running to its
-    /// end or over, or a replay already playing.
+    /// end or over, or a replay already playing. Asked before the game screen's first frame (a replay named on the
+    /// command line), the replay begins as the screen starts; a refusal then is only logged.
     /// </summary>
     public static bool Play(Engine engine, GameRecord record) =>
         engine.Shared.Get<ReplayPlayer>() is { } player ? player.Begin(record) : Refused("there is no game screen");
 
+    GameRecord? waiting;
+
+    protected internal override void Start()
+    {
+        if (waiting is { } recorded)
+        {
+            waiting = null;
+            Begin(recorded);
+        }
+    }
+
     bool Begin(GameRecord recorded)
     {
+        // The board and tray start before this player does: until then there is nothing to play on.
+        if (!Started)
+        {
+            waiting = recorded;
+            return true;
+        }
         if (State != ReplayState.None)
             return Refused("a replay is already playing");
         if (UserManager.instance is not { Replaying: false } user || !user.TutorialFinished())

@@ -198,13 +198,15 @@ public sealed class MouseGame : IDisposable
         RunFrames(FramesPerEvent);
     }
 
-    /// <summary>What the window shows now.</summary>
-    public PngImage Shot()
+    /// <summary>What the window shows now; with <paramref name="keepAs"/>, also kept there as a PNG.</summary>
+    public PngImage Shot(string? keepAs = null)
     {
         var path = Path.Combine(Path.GetTempPath(), $"blockboard-mouse-{Guid.NewGuid():N}.png");
         try
         {
             host.SaveScreenshot(path);
+            if (keepAs is not null)
+                File.Copy(path, keepAs, overwrite: true);
             return PngImage.Load(path);
         }
         finally

@@ -10,7 +10,7 @@ namespace Blockboard.Tests.Game;
 /// <summary>A whole game on the headless host, started from a given store, driven by synthetic pointer input.</summary>
 public sealed class GameFixture
 {
-    public GameFixture(Action<PreferenceStore>? seedStore = null, int seed = 7, bool ads = false, PreferenceStore? store = null, PointerKind pointer = PointerKind.Touch, ITextMeasure? measure = null, string? dataDirectory = null, Func<DateTime>? clock = null)
+    public GameFixture(Action<PreferenceStore>? seedStore = null, int seed = 7, bool ads = false, PreferenceStore? store = null, PointerKind pointer = PointerKind.Touch, ITextMeasure? measure = null, string? dataDirectory = null, Func<DateTime>? clock = null, Action<Engine>? beforeFirstFrame = null)
     {
         Store = store ?? PreferenceStore.InMemory();
         seedStore?.Invoke(Store);
@@ -26,6 +26,7 @@ public sealed class GameFixture
         Engine.Services.Set(new AdsSdk(Engine.RunOnFrameLoop, new AdsSdkOptions { LoadDelay = loadDelay }, paused => Engine.Pause(paused, PauseReason.FullScreenAd)));
         Engine.RegisterScreen(GameScreen.Name, GameScreen.Definition);
         Engine.OpenScreen(GameScreen.Name);
+        beforeFirstFrame?.Invoke(Engine);
         Host = new HeadlessHost(Engine);
         Host.Frame();
         for (var i = 0; ads && i < 10 && AdsManager.instance?.IsRewardVideoLoaded() != true; i++)

@@ -292,4 +292,19 @@ public sealed class ReplayControlTests
         Assert.False(ReplayPlayer.Play(losing.Engine, Record));
         Assert.Equal(3, log.Warnings.Count(w => w.StartsWith("A replay cannot begin now", StringComparison.Ordinal)));
     }
+
+    /// <summary>As a replay named on the command line is asked for: the screen is built and has not run a frame yet.</summary>
+    [Fact]
+    public void Asked_before_the_game_screen_has_run_a_frame_the_replay_begins_as_the_screen_starts()
+    {
+        var accepted = false;
+        var game = new GameFixture(store => store.SetInt(StoredKeys.TutorialStep, 4), beforeFirstFrame: engine => accepted = ReplayPlayer.Play(engine, Record));
+        Assert.True(accepted);
+        Assert.Equal(ReplayState.Playing, Replay.State);
+        Assert.True(GameScope.instance!.Replaying);
+        Assert.False(GameScene.instance!.startAnimation.ActiveSelf);
+        RunUntil(game, () => Replay.State == ReplayState.Over, "the replay did not play to its end");
+        Assert.Equal(Record.Steps, Shown(game).Record.Steps.Take(Record.Steps.Count));
+        Assert.Equal(0, game.Engine.CallbackErrors);
+    }
 }

@@ -3,8 +3,8 @@ using Blockboard.Core.Model;
 using Blockboard.Platform;
 using Blockboard.Record;
 using Blockboard.Screens;
-using Blockboard.Tests.Game;
 using Blockboard.Services;
+using Blockboard.Tests.Game;
 using Blockboard.Tests.Keys;
 
 namespace Blockboard.Tests.Replays;
