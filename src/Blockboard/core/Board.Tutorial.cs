@@ -52,8 +52,12 @@ public sealed partial class Board
                 break;
             default:
                 tutorialMask.SetActive(false);
-                AnalyticsCtrl.instance?.putEvent("event_complete_guide");
-                AnalyticsCtrl.instance?.putEvent("event_enter_board");
+                // A replay of a first game is no play: its tutorial's end was reported when it was played.
+                if (!Scope.Replaying)
+                {
+                    AnalyticsCtrl.instance?.putEvent("event_complete_guide");
+                    AnalyticsCtrl.instance?.putEvent("event_enter_board");
+                }
                 if (generateBlocks)
                     tray.BuildStartBlock();
                 return;

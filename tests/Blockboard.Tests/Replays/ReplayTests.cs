@@ -187,4 +187,45 @@ public sealed class ReplayTests
         Assert.Equal(version, game.Store.Version);
         Assert.Equal(stored, Stored(game.Store));
     }
+
+    /// <summary>A new player's first game: the three guided steps, then the ordinary game, in one record.</summary>
+    [Fact]
+    public void A_first_game_that_began_in_the_tutorial_plays_back_through_its_steps()
+    {
+        var played = new GameFixture();
+        foreach (var step in PlayMode.TutorialSteps)
+        {
+            played.Host.Advance(0.3f);
+            Assert.True(played.Tray.TryPlace(1, step.Target ?? step.Hint.Max() - 2));
+            played.Host.Advance(2.5f);
+        }
+        for (var move = 0; move < 6; move++)
+        {
+            var slot = Enumerable.Range(0, 3).First(s => played.Board.Game.Slot(s) is not null);
+            played.Tray.TryPlace(slot, Enumerable.Range(0, 64).First(a => played.Board.Game.Plan(slot, a) is not null));
+            played.Host.Advance(0.5f);
+        }
+        var record = played.Board.Game.Record;
+        Assert.Equal(1, record.Start.TutorialStep);
+        Assert.Equal(StepKind.TutorialStep, record.Steps[0].Kind);
+        var (score, occupied) = (played.Board.Game.Score, played.Board.Game.Occupied);
+
+        var game = Player();
+        var (before, version, sent) = (Shown(game), game.Store.Version, AnalyticsCtrl.instance!.Sent.Count);
+        Assert.True(ReplayPlayer.Play(game.Engine, record));
+        ReplayPlayer.instance!.ChangeSpeed(2);
+        RunToTheEnd(game);
+        Assert.Equal(record.Steps, game.Board.Game.Record.Steps.Take(record.Steps.Count));
+        Assert.Equal((score, occupied), (game.Board.Game.Score, game.Board.Game.Occupied));
+        Assert.Equal(score, game.User.GetScore());
+        ReplayPlayer.instance!.Leave();
+        game.Host.Advance(0.5f);
+        Assert.Equal(before, Shown(game));
+        Assert.Equal(4, game.User.GetTutorialStep());
+        Assert.False(game.Board.tutorialMask.ActiveSelf);
+        Assert.Equal(version, game.Store.Version);
+        // A replay is no play: the tutorial's end is not reported again.
+        Assert.Equal(sent, AnalyticsCtrl.instance!.Sent.Count);
+        Assert.Equal(0, game.Engine.CallbackErrors);
+    }
 }
