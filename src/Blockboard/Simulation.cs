@@ -55,9 +55,9 @@ static class Simulation
     }
 
     /// <summary>The game itself, with its record: histories for tests and benchmarks are made of these.</summary>
-    public static Game PlayGame(PieceSet pieces, int seed)
+    public static Game PlayGame(PieceSet pieces, int seed, GameKind kind = GameKind.Classic)
     {
-        var game = new Game(pieces, seed);
+        var game = new Game(pieces, seed, kind);
         game.NewGame(seed);
         for (var count = 0; count < MoveLimit && game.Phase == GamePhase.Playing; count++)
         {

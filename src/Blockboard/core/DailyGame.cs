@@ -44,6 +44,7 @@ public sealed class DailyGame : Behaviour
         SavedGames.Match(user, daily);
         classic = board.ShowGame(daily, replay: false);
         board.SaveGame();
+        GameHistory.instance?.Begin(daily);
         Log.Info($"The daily game of {DailySeed.Text(day)} is in play.");
         return true;
     }
@@ -59,6 +60,7 @@ public sealed class DailyGame : Behaviour
         user.LeaveDaily();
         classic = null;
         board.ShowGame(game, replay: false);
+        GameHistory.instance?.Begin(game);
         return true;
     }
 

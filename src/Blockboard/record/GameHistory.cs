@@ -55,11 +55,11 @@ public sealed class GameHistory : Behaviour
         }
     }
 
-    /// <summary>A game begins, new or resumed, in <paramref name="gameMode"/> (<see cref="HistoryEntry.Classic"/> or <see cref="HistoryEntry.Daily"/>).</summary>
-    public void Begin(Game game, string gameMode = HistoryEntry.Classic)
+    /// <summary>A game comes into play, new, resumed, or back from the other game (its mode is the game's kind).</summary>
+    public void Begin(Game game)
     {
         current = game.Record;
-        mode = gameMode;
+        mode = HistoryEntry.ModeOf(game.Kind);
         startedAt = Clock.GetTimestamp();
         paused = TimeSpan.Zero;
         pausedAt = 0;
@@ -113,7 +113,7 @@ public sealed class GameHistory : Behaviour
     /// <summary>The record as it stands: the game may go on adding steps while the writer makes its line.</summary>
     static GameRecord Copy(GameRecord record)
     {
-        var copy = new GameRecord(record.Seed, record.Start);
+        var copy = new GameRecord(record.Seed, record.Start, record.Kind);
         foreach (var step in record.Steps)
             copy.Add(step);
         return copy;

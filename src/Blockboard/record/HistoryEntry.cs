@@ -15,6 +15,12 @@ public sealed record HistoryEntry(DateTimeOffset Time, string Mode, int Score, i
     /// <summary>The game of the day: its lines make the streak and the strip of days.</summary>
     public const string Daily = "daily";
 
+    /// <summary>The mode a history line gives a game of <paramref name="kind"/>.</summary>
+    public static string ModeOf(GameKind kind) => kind == GameKind.Daily ? Daily : Classic;
+
+    /// <summary>The kind of game a line's mode names; a mode it does not know is the ordinary game.</summary>
+    public static GameKind KindOf(string mode) => mode == Daily ? GameKind.Daily : GameKind.Classic;
+
     /// <summary>The calendar day the game finished on, where it was played.</summary>
     public DateOnly Day => DateOnly.FromDateTime(Time.DateTime);
 }

@@ -9,8 +9,10 @@ namespace Blockboard.Record;
 /// <summary>
 /// A history line and its JSON: {"time", "mode", "score", "lines", "moves", "longestRun", "duration" (seconds),
 /// "revived", "ended", "replay": {"seed", "start": {"score", "best", "board", "tray", "ended", "revived",
-/// "tutorial"}, "steps"}}. Reading checks every field's presence and type; a line that fails is damaged, with the
-/// reason, and never half read. Fields it does not know are left alone, so a later version may add some.
+/// "tutorial", "trays"}, "steps"}}. Reading checks every field's presence and type; a line that fails is damaged,
+/// with the reason, and never half read. Fields it does not know are left alone, so a later version may add some.
+/// "trays" (the trays a daily game had dealt when its replay begins) came later: a line without it began at none. A
+/// "daily" line's replay is a daily game's.
 /// </summary>
 public static class HistoryLine
 {
@@ -58,6 +60,7 @@ public static class HistoryLine
         json.WriteBoolean("ended", start.GameEnd);
         json.WriteBoolean("revived", start.Revived);
         json.WriteNumber("tutorial", start.TutorialStep);
+        json.WriteNumber("trays", start.Trays);
         json.WriteEndObject();
         json.WriteString("steps", ReplayCode.Steps(replay.Steps));
         json.WriteEndObject();
@@ -115,16 +118,16 @@ public static class HistoryLine
             throw new DamagedLineException("\"duration\" is not a number of seconds");
         var revived = Flag(root, "revived");
         var ended = Flag(root, "ended");
-        var replay = Replay(Field(root, "replay", JsonValueKind.Object), withReplay);
+        var replay = Replay(Field(root, "replay", JsonValueKind.Object), withReplay, HistoryEntry.KindOf(mode));
         return new HistoryEntry(time, mode, score, lines, moves, longestRun, seconds, revived, ended, replay);
     }
 
-    static GameRecord? Replay(JsonElement replay, bool build)
+    static GameRecord? Replay(JsonElement replay, bool build, GameKind kind)
     {
         var seed = Field(replay, "seed", JsonValueKind.Number).TryGetInt32(out var s) ? s : throw new DamagedLineException("\"seed\" is not a whole number");
         var start = Start(Field(replay, "start", JsonValueKind.Object));
         var steps = Text(replay, "steps");
-        var record = build ? new GameRecord(seed, start) : null;
+        var record = build ? new GameRecord(seed, start, kind) : null;
         if (ReplayCode.ReadSteps(steps, record) is { } problem)
             throw new DamagedLineException($"the replay's steps are damaged: {problem}");
         return record;
@@ -145,7 +148,8 @@ public static class HistoryLine
                 throw new DamagedLineException("the replay's tray holds something other than piece ids");
             slot++;
         }
-        return new SavedGame(Count(start, "score"), Count(start, "best"), board, tray, Flag(start, "ended"), Flag(start, "revived"), Count(start, "tutorial"));
+        var trays = start.TryGetProperty("trays", out _) ? Count(start, "trays") : 0;
+        return new SavedGame(Count(start, "score"), Count(start, "best"), board, tray, Flag(start, "ended"), Flag(start, "revived"), Count(start, "tutorial"), trays);
     }
 
     static JsonElement Field(JsonElement parent, string name, JsonValueKind kind)

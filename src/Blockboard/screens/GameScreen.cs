@@ -69,7 +69,6 @@ public static partial class GameScreen
         Setting.Build(root);
         Rating.Build(root);
         Statistics.Build(root);
-        root.CreateChild("ReplayHook").AddComponent<ReplayHook>();
         RevivePage.Build(root);
         AdDisplay.Build(root);
         ReplayPlayer.Build(root);

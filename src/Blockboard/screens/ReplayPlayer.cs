@@ -65,6 +65,9 @@ public sealed partial class ReplayPlayer : Behaviour, IKeyCapture
 
     public ReplayState State { get; private set; }
 
+    /// <summary>The record playing, or null.</summary>
+    public GameRecord? Record => record;
+
     /// <summary>The speed the replay plays at (1, 2 or 4).</summary>
     public float Speed => Speeds[speed];
 

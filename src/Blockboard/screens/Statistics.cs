@@ -9,8 +9,8 @@ namespace Blockboard.Screens;
 /// <summary>
 /// The statistics page: games played, best, average and median score, best day and longest run, the last scores as a
 /// chart, every score as a histogram and the game of the day's streak and last days. The history is read on a worker
-/// each time the page opens ("Loading…" until then), never on a frame. Its buttons send the best or the last game to
-/// the replay hook and save the best game's replay in the data directory. Opened from the settings page, or with S on
+/// each time the page opens ("Loading…" until then), never on a frame. Its buttons play the best or the last game on
+/// the game screen (<see cref="ReplayPlayer"/>) and save the best game's replay in the data directory. Opened from the settings page, or with S on
 /// the game screen; Esc, the "×" or the dimmed background close it.
 /// </summary>
 public sealed partial class Statistics : Behaviour, IKeyHandler
@@ -20,6 +20,7 @@ public sealed partial class Statistics : Behaviour, IKeyHandler
     internal const string LoadingText = "Loading…";
     internal const string NoGamesText = "No games yet: your games will show here.";
     internal const string UnreadableText = "The history could not be read.";
+    internal const string CannotWatchText = "The game cannot be watched now.";
 
     public Animator PageAni = null!;
     public ScreenObject Content = null!;
@@ -94,11 +95,20 @@ public sealed partial class Statistics : Behaviour, IKeyHandler
 
     public void WatchLast() => Watch(Shown?.LastGame);
 
+    /// <summary>The game plays on the game screen, with this page and the settings page under it closed; refused, the page says so.</summary>
     void Watch(HistoryEntry? game)
     {
         AudioManager.instance?.PlaySound("BlockWrong");
-        if (game?.Replay is { } record)
-            ReplayHook.instance?.ReplayRequested(record);
+        if (game?.Replay is not { } record)
+            return;
+        if (!ReplayPlayer.Play(Engine, record))
+        {
+            Note.Text = CannotWatchText;
+            return;
+        }
+        Close();
+        if (Setting.instance is { IsOpen: true } setting)
+            setting.Close();
     }
 
     /// <summary>Saves the best game's replay as best-replay-&lt;date&gt;.json in the data directory, on a worker, and says where.</summary>

@@ -7,7 +7,8 @@ namespace Blockboard.Tests.History;
 /// <summary>
 /// A history of real games: each played by the greedy player of the simulation from its own seed, so every line's
 /// replay plays back to its score. The games are spread over the days before <see cref="Today"/>, a few a day, and the
-/// first game of each day is a game of the day, but on every fourth day of the month.
+/// first game of each day is a game of the day (played as one, from that day's seed), but on every fourth day of the
+/// month.
 /// </summary>
 public static class HistoryFixture
 {
@@ -18,11 +19,13 @@ public static class HistoryFixture
     /// <summary>Game <paramref name="g"/> of <paramref name="games"/>, the last finishing an hour before <see cref="Today"/>'s evening.</summary>
     public static HistoryEntry Entry(int g, int games)
     {
-        var game = Simulation.PlayGame(Pieces.Value, 1000 + g);
-        var run = ReplayRun.Of(Pieces.Value, game.Record);
         var hoursBack = (games - 1 - g) * 7 + 1;
         var time = Today.AddHours(-hoursBack);
         var daily = time.Day % 4 != 0 && time.Hour < 7;
+        var game = daily
+            ? Simulation.PlayGame(Pieces.Value, DailySeed.For(DateOnly.FromDateTime(time.DateTime)), GameKind.Daily)
+            : Simulation.PlayGame(Pieces.Value, 1000 + g);
+        var run = ReplayRun.Of(Pieces.Value, game.Record);
         return new HistoryEntry(time, daily ? HistoryEntry.Daily : HistoryEntry.Classic, game.Score, run.Lines, game.Record.Moves, run.LongestRun, 30 + game.Record.Moves * 2.5, false, true, game.Record);
     }
 

@@ -11,8 +11,8 @@ namespace Blockboard.Tests.History;
 
 /// <summary>
 /// The statistics page in a whole game on the headless host: opened from the settings page or with S, it shows
-/// "Loading…" until the worker has read the history, then the numbers; Esc closes it; its buttons reach the replay
-/// hook and save the best replay. An answer for a page closed in the meantime is left unused.
+/// "Loading…" until the worker has read the history, then the numbers; Esc closes it; its buttons play a game back
+/// on the board and save the best replay. An answer for a page closed in the meantime is left unused.
 /// </summary>
 public sealed class StatisticsPageTests
 {
@@ -108,19 +108,34 @@ public sealed class StatisticsPageTests
     }
 
     [Fact]
-    public void WatchSendsTheBestAndTheLastGameToTheReplayHook()
+    public void WatchPlaysTheBestOrTheLastGameOnTheBoardWithThePagesOverItClosed()
     {
         using var dir = new TempDirectory();
         var game = WithHistory(dir);
+        Setting.instance!.Show();
+        game.Host.Advance(0.5f);
+        Setting.instance.ShowStatistics();
+        UntilLoaded(game);
+        var best = Statistics.instance!.Shown!.BestGame!;
+        Statistics.instance.WatchBestBtn.Click();
+        var player = ReplayPlayer.instance!;
+        Assert.Equal(ReplayState.Playing, player.State);
+        Assert.Same(best.Replay, player.Record);
+        Assert.False(Statistics.instance.IsOpen);
+        Assert.False(Setting.instance.IsOpen);
+        player.ChangeSpeed(2);
+        for (var frame = 0; frame < 60 * 60 * 10 && player.State == ReplayState.Playing; frame++)
+            game.Host.Frame();
+        Assert.Equal(ReplayState.Over, player.State);
+        Assert.Equal(best.Score, Board.instance!.Game.Score);
+
+        game.Press(HostKey.Escape);
+        game.Host.Advance(0.5f);
         game.Press(HostKey.S);
         UntilLoaded(game);
-        var shown = Statistics.instance!.Shown!;
-        using var log = new CapturedLog();
-        Statistics.instance.WatchBestBtn.Click();
-        Assert.Equal(shown.BestGame!.Replay!.Steps, ReplayHook.instance!.Requested!.Steps);
-        Assert.Contains(log.Mentioning("replay not available yet"), l => l.Level == LogLevel.Info);
         Statistics.instance.WatchLastBtn.Click();
-        Assert.Equal(HistoryLine.Read(Fixture.Value[^1], withReplay: true, out _)!.Replay!.Steps, ReplayHook.instance.Requested!.Steps);
+        Assert.Equal(HistoryLine.Read(Fixture.Value[^1], withReplay: true, out _)!.Replay!.Steps, player.Record!.Steps);
+        Assert.Equal(0, game.Engine.CallbackErrors);
     }
 
     [Fact]

@@ -11,8 +11,7 @@ public sealed record ReplayRun(Game Game, int Lines, int LongestRun, int? Refuse
 
     public static ReplayRun Of(PieceSet pieces, GameRecord record)
     {
-        var game = new Game(pieces, record.Seed);
-        game.Restore(record.Start, record.Seed);
+        var game = Replay.Start(pieces, record);
         var (lines, longest) = (0, 0);
         void Count(MoveResult result)
         {
