@@ -21,15 +21,16 @@ public static class CommandLine
         Controls:
           Press a piece in the tray, drag it onto the board and let go; full rows and columns clear.
           Keys: 1, 2, 3 or Tab pick a piece, the arrows move it, Enter or Space places it, Esc puts it back.
-          The gear (top right) or Esc opens the settings page: sound, shapes on tiles, restart, statistics,
-          rate, quit. S opens the statistics page.
+          The gear (top right) or Esc opens the settings page: sound, shapes on tiles, the daily game,
+          restart, statistics, rate, quit. S opens the statistics page, whose Watch buttons replay a game:
+          Space pauses, the right arrow plays one move, up and down change the speed, Esc leaves.
           On a page the arrows or Tab move between its buttons, Enter or Space presses, Esc closes it.
           F3 shows or hides the frame rate. Closing the window, Ctrl+C, SIGTERM or SIGHUP save and quit.
         """;
 
     const string Files = """
         Files:
-          The game keeps prefs.json (your record and the unfinished game), its backup prefs.json.bak, the
+          The game keeps prefs.json (your record and the unfinished games), its backup prefs.json.bak, the
           lock prefs.lock while it runs, history.jsonl (every finished game, with its replay; older games in
           history.1.jsonl and history-summary.json) and analytics.jsonl (what analytics would send; nothing
           leaves the machine) in $XDG_DATA_HOME/blockboard, by default ~/.local/share/blockboard, or in

@@ -114,7 +114,7 @@ public sealed class CommandLineTests
         foreach (var expected in (string[])["blockboard [options]", "--data-dir <DIR>", "--seed <N>", "--fps", "--no-ads", "--verbose",
             "--simulate <GAMES>", "--screenshot <PATH>", "--frames <N>", "--stats", "--json", "--replay <FILE>", "-?, -h, --help", "--version",
             "Controls:", "Esc", "Files:", "prefs.json", "history.jsonl", "~/.local/share/blockboard",
-            "settings page: sound, shapes on tiles, restart, statistics", "S opens the statistics page"])
+            "settings page: sound, shapes on tiles, the daily game,", "S opens the statistics page", "Space pauses"])
             Assert.Contains(expected, output, StringComparison.Ordinal);
     }
 
