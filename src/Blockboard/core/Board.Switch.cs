@@ -23,12 +23,10 @@ public sealed partial class Board
         tutorialMaskOne.SetActive(false);
         tutorialMaskTwo.SetActive(false);
         tutorialFinger.SetActive(false);
-        if (PuzzleNodeBuilder.instance is { } tray)
-        {
-            tray.ForgetGame();
-            tray.BuildStartBlock();
-            tray.CheckGameEnd();
-        }
+        var tray = Required<PuzzleNodeBuilder>();
+        tray.ForgetGame();
+        tray.BuildStartBlock();
+        tray.CheckGameEnd();
         show.GameShown(resumed);
         return previous;
     }

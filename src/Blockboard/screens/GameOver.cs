@@ -74,12 +74,17 @@ public sealed partial class GameOver : Behaviour
         StartEnableBtnAnimator();
     }
 
-    /// <summary>The continue button: a new game, the board back, the page away.</summary>
+    /// <summary>The continue button: a new game (after a daily game, the ordinary game back), the board back, the page away.</summary>
     public void ReStart()
     {
         AnalyticsCtrl.instance?.putEvent("click_settlement_continue", "type", type);
         AudioManager.instance?.PlaySound("BlockWrong");
-        Board.instance?.ResetBoard();
+        // The day's game is played once at a time: its page goes back to the ordinary game, and the daily game
+        // started again from the settings page plays the day's pieces afresh.
+        if (DailyGame.instance is { Playing: true } daily)
+            daily.Leave();
+        else
+            Board.instance?.ResetBoard();
         GameScene.instance?.ShowBoard(true);
         gameOverAni.SetTrigger("Close");
         btn.Interactable = false;

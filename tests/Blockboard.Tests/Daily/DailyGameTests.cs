@@ -166,13 +166,20 @@ public sealed class DailyGameTests
         Assert.Equal("2026-01-05", game.Store.GetString(StoredKeys.DailyLastDay));
         Assert.Equal(int.Parse(shown.Split(' ')[1]), game.Store.GetInt(StoredKeys.DailyStreak));
 
-        // Continue plays the day's game again, from its first tray; the day's best stays.
+        // Continue goes back to the ordinary game; the daily game started again plays the day's first tray afresh,
+        // and the day's best stays.
         game.Host.Advance(3f);
         page.ReStart();
         game.Host.Advance(1f);
-        Assert.True(game.User.PlaysDaily);
+        Assert.False(game.User.PlaysDaily);
+        Assert.False(GameOver.instance!.gameOverPage.ActiveSelf);
+        Assert.NotEqual("Close", GameScene.instance!.gameAni.LastTrigger);
+        Assert.Equal(0, game.User.GetScore());
+        DailyGame.instance!.Play();
         Assert.Empty(game.Board.GetNodeListIndex());
         Assert.Equal(FirstDailyTray(new DateOnly(2026, 1, 5)), TrayIds(game));
+        Assert.Equal(0, game.User.GetScore());
+        Assert.Equal("120", GameScene.instance!.highestScore.Text);
         Assert.Equal(120, game.Store.GetInt(StoredKeys.DailyBest));
         Assert.Equal(0, game.Store.GetInt(StoredKeys.DailyGameEnd));
         Assert.Equal(0, game.Engine.CallbackErrors);
