@@ -28,11 +28,16 @@ static class HistoryCommands
     }
 
     /// <summary>Plays the replay file through the game: what it reached and 0, or why not and 1.</summary>
-    public static int CheckReplay(string path, TextWriter output, TextWriter error)
+    public static int CheckReplay(string path, TextWriter output, TextWriter error) => CheckReplay(path, output, error, out _);
+
+    /// <summary>As <see cref="CheckReplay(string, TextWriter, TextWriter)"/>, with the checked game to play in the window.</summary>
+    public static int CheckReplay(string path, TextWriter output, TextWriter error, out HistoryEntry? checkedEntry)
     {
+        checkedEntry = null;
         try
         {
             var entry = ReplayFile.Read(path, GameData.Load().Pieces);
+            checkedEntry = entry;
             var when = entry.Time.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
             output.WriteLine($"{path}: a {entry.Mode} game of {when}, {HistoryReport.Number(entry.Moves)} moves, replays to its score of {HistoryReport.Number(entry.Score)}.");
             return 0;

@@ -44,11 +44,15 @@ static class Program
             return null;
         if (options.Verbose)
             Log.MinimumLevel = LogLevel.Debug;
-        if (options.Stats || options.ReplayPath is not null)
+        if (options.Stats)
         {
-            exitCode = options.Stats ? HistoryCommands.PrintStats(options, Console.Out, Console.Error) : HistoryCommands.CheckReplay(options.ReplayPath!, Console.Out, Console.Error);
+            exitCode = HistoryCommands.PrintStats(options, Console.Out, Console.Error);
             return null;
         }
+        // A replay file is checked in full before anything opens: a bad one is one line and status 1.
+        HistoryEntry? replay = null;
+        if (options.ReplayPath is { } path && (exitCode = HistoryCommands.CheckReplay(path, Console.Out, Console.Error, out replay)) != 0)
+            return null;
         // Read while the store opens and the window comes up; checked before anything is drawn.
         var gameData = Task.Run(ReadGameData);
         if (options.SimulateGames is null)
@@ -59,7 +63,7 @@ static class Program
             var directory = DataDirectory.Resolve(options.DataDir);
             var locked = PreferenceStore.Lock(directory);
             // Only the lock can refuse the start, before the window opens; the keys are read while it does.
-            return new Startup(options, directory, Task.Run(() => PreferenceStore.Load(locked, StoredKeys.Kinds)), gameData);
+            return new Startup(options, directory, Task.Run(() => PreferenceStore.Load(locked, StoredKeys.Kinds)), gameData, replay?.Replay);
         }
         catch (Exception e) when (e is StoreLockedException or DataDirectoryException)
         {
@@ -147,6 +151,8 @@ static class Program
                 var options = start.Options;
                 var engine = new Engine(new EngineSetup { Store = store, SoundDevice = host.SoundDevice, TextMeasure = host.TextMeasure, Pointer = host.Pointer, Seed = options.Seed });
                 engine.Services.Set(new GameOptions { DataDirectory = start.Directory, NoAds = options.NoAds, ShowFps = options.ShowFps });
+                if (start.Replay is { } record)
+                    engine.Services.Set(new ReplayOnStart(record));
                 GameScreens.Register(engine);
                 engine.OpenScreen(LoadingScreen.Name);
                 host.Show();

@@ -54,7 +54,7 @@ public static class CommandLine
         var frames = Number("--frames", "N", 1, "Run N frames, then quit.");
         var stats = Switch("--stats", "Print the statistics of your history of games and exit.");
         var json = Switch("--json", "With --stats: print them as JSON.");
-        var replay = Text("--replay", "FILE", "Play the replay FILE through the game, print the score it reaches and exit (1 when it does not replay).");
+        var replay = Text("--replay", "FILE", "Check the replay FILE, then play it in the window (Esc leaves it); a file that does not replay to its score is one line and status 1.");
         var root = new RootCommand("Blockboard: a block-placement puzzle on an 8 by 8 board.")
         {
             HelpName = "blockboard",
@@ -79,15 +79,10 @@ public static class CommandLine
                 result.AddError("option --jobs needs --simulate");
             if (Given(json) && !Given(stats))
                 result.AddError("option --json needs --stats");
-            foreach (var alone in (Option[])[stats, replay])
-            {
-                Option[] others = [simulate, screenshot, frames, stats, replay];
-                if (Given(alone) && others.FirstOrDefault(o => !ReferenceEquals(o, alone) && Given(o)) is { } other)
-                {
-                    result.AddError($"option {alone.Name} runs without a window and cannot be combined with {other.Name}");
-                    break;
-                }
-            }
+            if (Given(stats) && ((Option[])[simulate, screenshot, frames, replay]).FirstOrDefault(Given) is { } other)
+                result.AddError($"option --stats runs without a window and cannot be combined with {other.Name}");
+            else if (Given(replay) && Given(simulate))
+                result.AddError("option --replay plays in the window and cannot be combined with --simulate");
         });
 
         var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });

@@ -89,6 +89,8 @@ public sealed partial class ReplayPlayer : Behaviour, IKeyCapture
 
     protected internal override void Start()
     {
+        // A replay named on the command line plays once, on the first game screen.
+        waiting ??= Engine.Services.Get<ReplayOnStart>()?.Take();
         if (waiting is { } recorded)
         {
             waiting = null;

@@ -55,6 +55,41 @@ public sealed class GameExecutableTests(WindowFixture window)
     }
 
     [Fact]
+    public void A_replay_file_named_on_the_command_line_plays_in_the_window_and_leaves_the_saved_game_alone()
+    {
+        Skip();
+        var dir = Directory.CreateTempSubdirectory("blockboard-exe-replay").FullName;
+        try
+        {
+            var prefs = Path.Combine(dir, "prefs.json");
+            var board = string.Join('/', Enumerable.Range(0, 64).Select(p => p is 3 or 12 ? "2" : ""));
+            File.WriteAllText(prefs, JsonSerializer.Serialize(new { format = 1, keys = new Dictionary<string, object> { ["TutorialStep"] = 4, ["Score"] = 17, ["Board"] = board, ["PuzzleId"] = "5/-1/12" } }));
+            var file = Path.Combine(dir, "game.json");
+            Blockboard.Record.ReplayFile.Save(file, History.HistoryFixture.Entry(5, 10));
+            using (var game = new GameProcess("--data-dir", dir, "--no-ads", "--verbose", "--replay", file, "--frames", "300"))
+            {
+                Assert.Equal(0, game.WaitForExit(Patience));
+                Assert.Contains("replays to its score", game.Output, StringComparison.Ordinal);
+                Assert.Contains("Replay of a game of", game.Output, StringComparison.Ordinal);
+            }
+            using var saved = JsonDocument.Parse(File.ReadAllText(prefs));
+            var keys = saved.RootElement.GetProperty("keys");
+            Assert.Equal((17, board, "5/-1/12"), (keys.GetProperty("Score").GetInt32(), keys.GetProperty("Board").GetString(), keys.GetProperty("PuzzleId").GetString()));
+
+            // A damaged file is one line and status 1, before any window opens.
+            File.WriteAllText(file, "{ not json");
+            using var refused = new GameProcess("--data-dir", dir, "--replay", file);
+            Assert.Equal(1, refused.WaitForExit(Patience));
+            Assert.StartsWith("blockboard: ", refused.Output.Trim(), StringComparison.Ordinal);
+            Assert.DoesNotContain(GameScreenDrawn, refused.Output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Sigterm_during_a_saved_game_exits_cleanly_and_keeps_the_game()
     {
         Skip();

@@ -81,7 +81,7 @@ public sealed class CommandLineTests
         { ["--json"], "blockboard: option --json needs --stats" },
         { ["--replay"], "blockboard: --replay needs a value." },
         { ["--stats", "--replay", "a.json"], "blockboard: option --stats runs without a window and cannot be combined with --replay" },
-        { ["--replay", "a.json", "--frames", "3"], "blockboard: option --replay runs without a window and cannot be combined with --frames" },
+        { ["--replay", "a.json", "--simulate", "3"], "blockboard: option --replay plays in the window and cannot be combined with --simulate" },
         { ["--stats", "--simulate", "3"], "blockboard: option --stats runs without a window and cannot be combined with --simulate" },
     };
 
