@@ -16,10 +16,13 @@ public sealed class MouseGame : IDisposable
     /// <summary>Pointer steps from the tray to the board, as a hand moves, not one jump.</summary>
     const int DragSteps = 8;
 
-    /// <summary>Frames run after each mouse event: raylib reads the mouse once a frame, and the X server needs a moment to deliver.</summary>
-    const int FramesPerEvent = 2;
+    /// <summary>Frames a click holds the button down, as a hand holds it.</summary>
+    const int HoldFrames = 2;
 
-    /// <summary>Two seconds of frames: the bound for anything that should follow a press.</summary>
+    /// <summary>
+    /// The bound for anything that should follow a press or an event of the X server: two seconds of frames when
+    /// the machine keeps up, and never fewer frames than that when it does not.
+    /// </summary>
     const int ReactionFrames = 120;
 
     readonly DesktopHost host;
@@ -63,19 +66,19 @@ public sealed class MouseGame : IDisposable
     }
 
     /// <summary>
-    /// Runs the loop until <paramref name="done"/> holds (true) or <paramref name="frames"/> frames' worth of time at
-    /// 60 a second has passed (false). Time, not calls: a window at rest looks for input between frames, and those
-    /// looks are no frames of the game.
+    /// Runs the loop until <paramref name="done"/> holds (true) or <paramref name="frames"/> frames of the host have
+    /// run (false). Frames, not time: a busy machine runs them later, never fewer of them. A frame steps the game by
+    /// the time since the last (at least a sixtieth of a second, as the host draws at most 60 a second) or, at
+    /// rest, looks for input for at most about a frame and lets no game time pass until its timed work is due.
     /// </summary>
     public bool RunUntil(Func<bool> done, int frames)
     {
-        var until = Stopwatch.GetTimestamp() + Stopwatch.Frequency * frames / 60;
-        while (!done() && Stopwatch.GetTimestamp() < until)
+        for (var frame = 0; frame < frames && !done(); frame++)
             Assert.True(host.RunFrame(Engine), "the host stopped");
         return done();
     }
 
-    /// <summary>Runs the loop for <paramref name="frames"/> frames' worth of time, as <see cref="RunUntil"/> counts it.</summary>
+    /// <summary>Runs the loop for <paramref name="frames"/> frames of the host, as <see cref="RunUntil"/> counts them.</summary>
     public void RunFrames(int frames) => RunUntil(() => false, frames);
 
     /// <summary>The object reached by <paramref name="path"/>: each name is looked up among the active objects under the one before.</summary>
@@ -103,66 +106,67 @@ public sealed class MouseGame : IDisposable
     public void Click(ScreenObject target)
     {
         Aim(target.Position);
-        RunFrames(FramesPerEvent);
-        Button(true);
-        RunFrames(FramesPerEvent);
-        Button(false);
-        RunFrames(FramesPerEvent);
+        Press(true);
+        RunFrames(HoldFrames);
+        Press(false);
     }
 
-    /// <summary>Taps a key (an X keysym) and runs the frames that hear it.</summary>
+    /// <summary>Taps a key (an X keysym) and runs frames until the game has been handed it.</summary>
     public void Key(ulong keysym)
     {
+        var seen = host.KeysSeen;
         mouse.TapKey(keysym);
-        RunFrames(FramesPerEvent);
+        Assert.True(RunUntil(() => host.KeysSeen > seen, ReactionFrames), $"the window never took in the key {keysym:X}");
     }
 
-    /// <summary>Holds a key down for <paramref name="frames"/> frames, then lets go.</summary>
-    public void HoldKey(ulong keysym, int frames)
+    /// <summary>
+    /// Holds a key down, as a finger holds it while the X server repeats it, until <paramref name="done"/> holds (true)
+    /// or <paramref name="frames"/> frames have run (false); then lets go.
+    /// </summary>
+    public bool HoldKey(ulong keysym, Func<bool> done, int frames)
     {
         mouse.Key(keysym, down: true);
-        RunFrames(frames);
+        var held = RunUntil(done, frames);
         mouse.Key(keysym, down: false);
-        RunFrames(FramesPerEvent);
+        RunFrames(HoldFrames);
+        return held;
     }
 
     /// <summary>Presses and releases at once, with no frame in between: a click quicker than a frame.</summary>
     public void InstantClick(ScreenObject target)
     {
         Aim(target.Position);
-        RunFrames(FramesPerEvent);
+        var seen = host.ButtonEdgesSeen;
         Button(true);
         Button(false);
-        RunFrames(FramesPerEvent);
+        AwaitEdges(seen + 2);
     }
 
-    /// <summary>Two clicks on <paramref name="target"/>, the second <paramref name="gap"/> after the first.</summary>
+    /// <summary>Two instant clicks on <paramref name="target"/>, the second <paramref name="gap"/> of real time after the first, as a hand gives it.</summary>
     public void DoubleClick(ScreenObject target, TimeSpan gap)
     {
         var at = target.Position;
         Aim(at);
-        RunFrames(FramesPerEvent);
+        var seen = host.ButtonEdgesSeen;
         Button(true);
         Button(false);
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var clock = Stopwatch.StartNew();
         while (clock.Elapsed < gap)
             RunFrames(1);
         Aim(at);
         Button(true);
         Button(false);
-        RunFrames(FramesPerEvent);
+        AwaitEdges(seen + 4);
     }
 
     /// <summary>Clicks a button that ends the app, and runs frames until the host stops (true) or a bound is reached (false).</summary>
     public bool ClickToQuit(ScreenObject target)
     {
         Aim(target.Position);
-        RunFrames(FramesPerEvent);
-        Button(true);
-        RunFrames(FramesPerEvent);
+        Press(true);
+        RunFrames(HoldFrames);
         Button(false);
-        var until = Stopwatch.GetTimestamp() + Stopwatch.Frequency * ReactionFrames / 60;
-        while (Stopwatch.GetTimestamp() < until)
+        for (var frame = 0; frame < ReactionFrames; frame++)
         {
             if (!host.RunFrame(Engine))
                 return true;
@@ -181,21 +185,16 @@ public sealed class MouseGame : IDisposable
         // Off the slot's centre line, as a finger lands: a drag that never leaves it counts as a tap.
         var pointer = holder.Object.Position + new Vector2(30, 0);
         Aim(pointer);
-        RunFrames(FramesPerEvent);
-        Button(true);
+        Press(true);
         Assert.True(RunUntil(() => holder.Object.SortingOrder == 1 && Engine.Tweens.CountFor(holder.Object) == 0, ReactionFrames), $"the piece in slot {slot} was not lifted");
         var anchor = holder.puzzleNode.squareList[0];
         var target = Board.instance!.cellList[cellPosition].Position;
         var shift = target - anchor.Position;
         for (var i = 1; i <= DragSteps; i++)
-        {
             Aim(pointer + shift * (i / (float)DragSteps));
-            RunFrames(FramesPerEvent);
-        }
         // One window pixel is 1.33 canvas units: the piece ends within a pixel or two of its aim.
         Assert.True(RunUntil(() => Vector2.Distance(anchor.Position, target) < 4, ReactionFrames), $"the piece stopped at {anchor.Position}, short of cell {cellPosition} at {target}");
-        Button(false);
-        RunFrames(FramesPerEvent);
+        Press(false);
     }
 
     /// <summary>What the window shows now; with <paramref name="keepAs"/>, also kept there as a PNG.</summary>
@@ -225,11 +224,26 @@ public sealed class MouseGame : IDisposable
         mouse.Dispose();
     }
 
+    /// <summary>Moves the real mouse over canvas point <paramref name="canvas"/> and runs frames until the game has been handed it there.</summary>
     void Aim(Vector2 canvas)
     {
         var at = host.WindowPosition + host.Letterbox.CanvasToWindow(canvas);
         mouse.MoveMouse((int)MathF.Round(at.X), (int)MathF.Round(at.Y));
+        // Half a window pixel either way of the aim, in canvas units.
+        var near = 0.75f / host.Letterbox.Scale;
+        Assert.True(RunUntil(() => Vector2.Distance(host.PointerSeen, canvas) <= near, ReactionFrames), $"the window never saw the mouse at {canvas}, only at {host.PointerSeen}");
     }
+
+    /// <summary>Presses or lets go of the left button and runs frames until the game has been handed it.</summary>
+    void Press(bool down)
+    {
+        var seen = host.ButtonEdgesSeen;
+        Button(down);
+        AwaitEdges(seen + 1);
+    }
+
+    void AwaitEdges(int edges) =>
+        Assert.True(RunUntil(() => host.ButtonEdgesSeen >= edges, ReactionFrames), $"the window took in {host.ButtonEdgesSeen} presses and releases, not {edges}");
 
     void Button(bool down)
     {

@@ -35,15 +35,14 @@ public sealed class WindowKeyGameTests(WindowFixture window)
                 });
                 game.RunFrames(60);
                 var keys = KeyboardPlay.instance!;
-                // Each check after a key waits a little for it: on a busy machine the window may take it in a frame late.
                 game.Key(One);
                 Assert.True(game.RunUntil(() => keys.PickedSlot == 0, 30), "1 picked no piece");
                 Assert.True(Board.instance!.canPlacePuzzle);
 
                 // Held, the arrow repeats: the ghost runs on to the left edge.
                 var start = keys.Anchor;
-                game.HoldKey(Left, 90);
-                Assert.True(keys.Anchor % 8 == 0 && start % 8 > 1, $"the held arrow moved the ghost from {start} only to {keys.Anchor}");
+                Assert.True(start % 8 > 1, $"the ghost started on {start}, too near the left edge to show a repeat");
+                Assert.True(game.HoldKey(Left, () => keys.Anchor % 8 == 0, 240), $"the held arrow moved the ghost from {start} only to {keys.Anchor}");
                 for (var i = 0; i < 12 && keys.Anchor / 8 > 0; i++)
                     Step(game, keys, Down);
                 for (var i = 0; i < 12 && keys.Anchor % 8 < 5; i++)

@@ -130,8 +130,15 @@ public sealed class WindowMouseGameTests(WindowFixture window)
             game.Drag(0, 0);
             Assert.True(game.RunUntil(() => Waves(board) > 0, 60), "the row cleared without its wave");
             game.InstantClick(game.Shown(Setting.SettingsButtonName));
-            Assert.True(game.RunUntil(() => Setting.instance!.BackgroundBtn.Interactable, 120), "the gear did not open the settings page");
+            // The page opens once the move has settled; its buttons take presses when its background does.
+            Assert.True(game.RunUntil(() => Setting.instance!.IsOpen && Setting.instance.BackgroundBtn.Interactable, 120), "the gear did not open the settings page");
+            // Game time stands still while the hand goes to Replay, as it does behind an ad: however late a busy
+            // machine delivers the click, it lands during the wave (the page opened within a frame of 0.35 s of the
+            // wave's 0.63 s).
+            game.Engine.Time.TimeScale = 0;
+            Assert.True(Waves(board) > 0, "the wave was over when the page had opened");
             game.InstantClick(game.Shown("Setting", "SettingPage", "SettingsCard", "Replay"));
+            game.Engine.Time.TimeScale = 1;
             Assert.True(game.RunUntil(() => !Setting.instance!.IsOpen, 60), "Replay did not close the page");
             Assert.Equal(0, UserManager.instance!.GetScore());
             for (var frame = 0; frame < 120; frame++)

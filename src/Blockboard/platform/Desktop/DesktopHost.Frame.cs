@@ -181,24 +181,37 @@ public sealed partial class DesktopHost
         lastStep = null;
     }
 
+    /// <summary>Where the mouse was, in canvas units, when input was last handed to an engine; tests wait on it after moving the real mouse.</summary>
+    internal Vector2 PointerSeen { get; private set; }
+
+    /// <summary>Presses and releases handed to engines so far; tests wait on it after pressing the real button.</summary>
+    internal int ButtonEdgesSeen { get; private set; }
+
+    /// <summary>Key presses handed to engines so far, repeats not counted; tests wait on it after tapping a real key.</summary>
+    internal int KeysSeen { get; private set; }
+
     void DeliverInput(Engine engine, Letterbox letterbox)
     {
         // The queue of button edges, not only the button state: a click shorter than a frame still counts.
         var now = letterbox.WindowToCanvas(Raylib.GetMousePosition());
+        PointerSeen = now;
         foreach (var (phase, at) in buttons.Drain(pointer, Raylib.IsMouseButtonDown(MouseButton.Left), now, letterbox.WindowToCanvas))
         {
             switch (phase)
             {
-                case PointerPhase.Down: engine.PointerDown(at); break;
+                case PointerPhase.Down: engine.PointerDown(at); ButtonEdgesSeen++; break;
                 case PointerPhase.Move: engine.PointerMove(at); break;
-                case PointerPhase.Up: engine.PointerUp(at); break;
+                case PointerPhase.Up: engine.PointerUp(at); ButtonEdgesSeen++; break;
             }
         }
         // The queue of presses, not the key state: a tap shorter than a frame still counts.
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             if (HostKeys.TryGetValue((KeyboardKey)key, out var hostKey))
+            {
                 engine.KeyPressed(hostKey);
+                KeysSeen++;
+            }
         }
         // A held arrow repeats at the system's rate; the repeats come as window events, so they wake an idle window.
         foreach (var (key, hostKey) in RepeatingKeys)
