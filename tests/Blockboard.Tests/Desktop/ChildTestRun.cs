@@ -64,11 +64,10 @@ public static class ChildTestRun
     public static ProcessStartInfo StartInfo(Type type, string method)
     {
         var name = $"{type.FullName}.{method}";
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
+        // Some children signal themselves: they hear every signal whatever this test run ignores.
+        var start = DefaultSignals.StartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
         start.ArgumentList.Add(type.Assembly.Location);
         start.ArgumentList.Add("-method");
         start.ArgumentList.Add(name);

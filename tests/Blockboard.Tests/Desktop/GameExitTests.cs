@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
@@ -16,6 +17,7 @@ namespace Blockboard.Tests.Desktop;
 public sealed class GameExitTests(WindowFixture window)
 {
     const string GameScreenDrawn = "first frame of screen Game";
+    const string GameScreenAtRest = "first rest on screen Game";
     const string SavedTray = "0/0/0";
     const int SavedScore = 40;
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
@@ -39,8 +41,8 @@ public sealed class GameExitTests(WindowFixture window)
     public void A_stop_signal_at_any_moment_quits_with_0_and_the_store_holds_the_last_settled_move(string signal, int number, string when)
     {
         Skip();
-        // A shell that starts a job in the background makes it ignore SIGINT, and the game inherits that.
-        Assert.SkipWhen(number == GameProcess.Sigint && SigintIgnored(), "This test run ignores SIGINT (started in the background), so the game it starts does too.");
+        var ignored = DefaultSignals.SkipReason(number, signal);
+        Assert.SkipWhen(ignored is not null, ignored ?? "");
         using var dir = new TempDir();
         var colours = SavedBoard();
         SeedStore(dir.Path, colours);
@@ -53,8 +55,13 @@ public sealed class GameExitTests(WindowFixture window)
                 Thread.Sleep(TimeSpan.FromSeconds(double.Parse(when[..^2], CultureInfo.InvariantCulture)));
             else
             {
-                Assert.True(game.WaitForOutput(GameScreenDrawn, Patience), $"the game screen was never drawn:\n{game.Output}");
-                DragASquare(x, release: when != "while a piece is held", settle: when == "after a move" ? 1000 : 50);
+                // The start animation and the tray's entrance are over when the window first rests.
+                Assert.True(game.WaitForOutput(GameScreenAtRest, Patience), $"the game screen never came to rest:\n{game.Output}");
+                DragASquare(x, release: when != "while a piece is held");
+                if (when == "0.05 s after a drop")
+                    Thread.Sleep(50);
+                else if (when == "after a move")
+                    Assert.True(WaitForStoredScore(dir.Path, SavedScore + 1), $"the move was never stored:\n{game.Output}");
             }
             game.Signal(number);
             exit = game.WaitForExit(Patience);
@@ -238,37 +245,61 @@ public sealed class GameExitTests(WindowFixture window)
     }
 
     /// <summary>
-    /// Drags the single square of tray slot 0 over the free middle of the board; lets go there when
-    /// <paramref name="release"/>; then waits <paramref name="settle"/> ms.
+    /// Presses the single square of tray slot 0 and drags it over the free middle of the board; returns once the
+    /// window shows it taken from its slot, after letting go there when <paramref name="release"/>. What the
+    /// window shows is the game's state that a test outside it can see.
     /// </summary>
-    static void DragASquare(XTestInput x, bool release, int settle)
+    static void DragASquare(XTestInput x, bool release)
     {
-        // The start animation and the tray's entrance run first.
-        Thread.Sleep(1500);
         var (left, top) = x.ScreenOrigin(x.FocusedWindow());
         var (width, height) = FirstWindow.Size(x.ScreenSize().Width, x.ScreenSize().Height);
         var box = Letterbox.Fit(width, height);
-        (int, int) Screen(Vector2 canvas)
+        (int X, int Y) Screen(Vector2 canvas)
         {
             var at = box.CanvasToWindow(canvas);
             return (left + (int)at.X, top + (int)at.Y);
         }
+        var slot = Screen(new Vector2(Canvas.Width / 2 - Layout.TraySlotSpacing, Layout.TrayY));
+        var inSlot = x.ScreenPixel(slot.X, slot.Y);
         var press = new Vector2(Canvas.Width / 2 - Layout.TraySlotSpacing + 20, Layout.TrayY);
         var drop = new Vector2(Canvas.Width / 2, Layout.BoardCentreY);
-        x.MoveMouse(Screen(press).Item1, Screen(press).Item2);
-        Thread.Sleep(100);
+        x.MoveMouse(Screen(press).X, Screen(press).Y);
         x.LeftButton(true);
-        Thread.Sleep(200);
         for (int i = 1; i <= 10; i++)
         {
             var (sx, sy) = Screen(Vector2.Lerp(press, drop, i / 10f));
             x.MoveMouse(sx, sy);
-            Thread.Sleep(40);
         }
-        Thread.Sleep(200);
+        // The press has been taken in once the square has left its slot; the moves before the release are then
+        // taken in before it, in the order the X server delivers them.
+        var clock = Stopwatch.StartNew();
+        while (x.ScreenPixel(slot.X, slot.Y) == inSlot)
+        {
+            Assert.True(clock.Elapsed < Patience, $"the square never left its slot (the pixel stayed {inSlot:X6})");
+            Thread.Sleep(10);
+        }
         if (release)
             x.LeftButton(false);
-        Thread.Sleep(settle);
+    }
+
+    /// <summary>Waits until the game has stored <paramref name="score"/> in prefs.json; false after <see cref="Patience"/>.</summary>
+    static bool WaitForStoredScore(string dir, int score)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < Patience)
+        {
+            try
+            {
+                if (Keys(dir).GetProperty("Score").GetInt32() == score)
+                    return true;
+            }
+            catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException)
+            {
+                // A read that meets the file as it is replaced is tried again.
+            }
+            Thread.Sleep(10);
+        }
+        return false;
     }
 
     static int?[] SavedBoard()
@@ -292,12 +323,6 @@ public sealed class GameExitTests(WindowFixture window)
     }
 
     static string[] Lines(string output) => output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-
-    static bool SigintIgnored()
-    {
-        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
-        return line is not null && (ulong.Parse(line[7..].Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture) & 0x2) != 0;
-    }
 
     void Skip() => Assert.SkipWhen(window.SkipReason is not null, window.SkipReason ?? "");
 

@@ -19,11 +19,11 @@ public sealed class WindowQuitTests(WindowFixture window)
 
     [Fact]
     public void SigintQuitsTheGameCleanly() =>
-        QuitInChild(nameof(SigintQuitsTheGameCleanly), (_, _) => Assert.Equal(0, kill(Environment.ProcessId, Sigint)), runnerHearsCtrlC: true);
+        QuitInChild(nameof(SigintQuitsTheGameCleanly), (_, _) => Assert.Equal(0, kill(Environment.ProcessId, Sigint)), Sigint, runnerHearsCtrlC: true);
 
     [Fact]
     public void SigtermQuitsTheGameCleanly() =>
-        QuitInChild(nameof(SigtermQuitsTheGameCleanly), (_, _) => Assert.Equal(0, kill(Environment.ProcessId, Sigterm)));
+        QuitInChild(nameof(SigtermQuitsTheGameCleanly), (_, _) => Assert.Equal(0, kill(Environment.ProcessId, Sigterm)), Sigterm);
 
     [Fact]
     public void TheGameAskingToQuitEndsTheLoop() =>
@@ -33,9 +33,11 @@ public sealed class WindowQuitTests(WindowFixture window)
     /// In the child: runs the loop, sends <paramref name="trigger"/> from another thread once the window has come to
     /// rest (nothing moves, so nothing is drawn), and checks that the loop then ended with the game paused and quit exactly once.
     /// </summary>
-    void QuitInChild(string method, Action<Engine, XTestInput> trigger, bool runnerHearsCtrlC = false)
+    void QuitInChild(string method, Action<Engine, XTestInput> trigger, int? signal = null, bool runnerHearsCtrlC = false)
     {
         Assert.SkipWhen(window.SkipReason is not null, window.SkipReason ?? "");
+        var ignored = signal is { } number ? DefaultSignals.SkipReason(number, number == Sigint ? "SIGINT" : "SIGTERM") : null;
+        Assert.SkipWhen(ignored is not null, ignored ?? "");
         ChildTestRun.InChild(typeof(WindowQuitTests), method, new Dictionary<string, string?>(), () => window.Run(host =>
         {
             var engine = new Engine(new EngineSetup { TextMeasure = host.TextMeasure, SoundDevice = host.SoundDevice });

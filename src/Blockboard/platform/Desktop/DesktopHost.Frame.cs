@@ -26,6 +26,7 @@ public sealed partial class DesktopHost
     // Seconds after the last step at which the engine has timed work, as it said when the window came to rest.
     double? restingUntilDue;
     string? reportedScreen;
+    string? restedScreen;
     (Color Background, Action<IRenderer> Scene, Action<IOverlayCanvas> Overlay)? lastFrame;
 
     /// <summary>
@@ -61,6 +62,7 @@ public sealed partial class DesktopHost
         if (lastStep is { } previous && !(due <= (now - previous).TotalSeconds))
         {
             restingUntilDue = due;
+            ReportFirstRest(engine.CurrentScreen);
             if (WindowDamaged())
                 DrawFrame(letterbox, engine.LetterboxColor, engine.Draw, engine.DrawOverlay);
             else
@@ -101,9 +103,22 @@ public sealed partial class DesktopHost
         if (screen is null || screen == reportedScreen)
             return;
         reportedScreen = screen;
-        var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-        Log.Debug($"first frame of screen {screen}: {sinceStart.TotalMilliseconds:F0} ms after process start");
+        Log.Debug($"first frame of screen {screen}: {SinceStart().TotalMilliseconds:F0} ms after process start");
     }
+
+    /// <summary>
+    /// One line per screen when the window first comes to rest on it: its opening animations are over and nothing
+    /// moves. Tests that drive the built game from outside start from it.
+    /// </summary>
+    void ReportFirstRest(string? screen)
+    {
+        if (screen is null || screen == restedScreen)
+            return;
+        restedScreen = screen;
+        Log.Debug($"first rest on screen {screen}: {SinceStart().TotalMilliseconds:F0} ms after process start");
+    }
+
+    static TimeSpan SinceStart() => DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
 
     /// <summary>
     /// Writes what the window shows to <paramref name="path"/> as a PNG. The last frame is drawn again, without
