@@ -27,6 +27,9 @@ public sealed class DueTimeTests
         { "a press held on a handler", 0 },
         { "a press ended", null },
         { "a sequence whose owner is gone", null },
+        // Work with no due time beside a timed wait, either way round, leaves the wait's time.
+        { "a wait of 2 s, then a sequence whose owner is gone", 2 },
+        { "a sequence whose owner is gone, then a wait of 2 s", 2 },
         { "a screen loading", 0 },
     };
 
@@ -37,6 +40,7 @@ public sealed class DueTimeTests
         var rig = new EngineRig();
         var engine = rig.Engine;
         var probe = rig.Probe("p");
+        var other = rig.Probe("other");
         rig.Frames(1);
         switch (pending)
         {
@@ -106,6 +110,14 @@ public sealed class DueTimeTests
                 probe.Run(WaitFor(2));
                 probe.Object.Destroy();
                 break;
+            case "a wait of 2 s, then a sequence whose owner is gone":
+                probe.Run(WaitFor(2));
+                GoneOwner(other);
+                break;
+            case "a sequence whose owner is gone, then a wait of 2 s":
+                GoneOwner(other);
+                probe.Run(WaitFor(2));
+                break;
             case "a screen loading":
                 engine.RegisterScreen("Slow", new ScreenDefinition(_ => { Thread.Sleep(200); return null; }, (_, _) => { }));
                 engine.LoadScreen("Slow");
@@ -147,6 +159,12 @@ public sealed class DueTimeTests
                 resumedAt.Add(rig.Engine.Time.Time);
             }
         }
+    }
+
+    static void GoneOwner(Probe owner)
+    {
+        owner.Run(WaitFor(1));
+        owner.Object.Destroy();
     }
 
     static IEnumerator WaitFor(float seconds)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Blockboard.Platform;
 
 namespace Blockboard.Tests.Loop;
@@ -180,6 +181,27 @@ public sealed class SequenceTests
         Assert.Equal(ownedCalls, owned);
         Assert.Equal(2, repeated);
         Assert.Equal(6, others);
+    }
+
+    [Fact]
+    public void A_cancelled_repeat_is_let_go_with_what_its_action_holds()
+    {
+        var rig = new EngineRig();
+        var held = CancelledRepeatHolding(rig.Probe("owner"));
+        rig.Frames(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(held.IsAlive, "the engine still keeps a cancelled repeat, and what its action holds");
+    }
+
+    /// <summary>Starts and cancels a repeat whose action holds an object; returns a weak reference to that object.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static WeakReference CancelledRepeatHolding(Probe owner)
+    {
+        var payload = new object();
+        owner.InvokeRepeating(() => GC.KeepAlive(payload), 0f, 0.1f).Cancel();
+        return new WeakReference(payload);
     }
 
     /// <summary>Ticks once a frame for ever, from its start.</summary>
