@@ -58,6 +58,9 @@ public sealed class AdsManagerTests
         Assert.Equal(0, rig.Ads._interstitial!.LoadCount);
 
         rig.StepUntil(rig.Ads.IsInterstitialLoaded);
+        // A loaded interstitial is not asked for again.
+        rig.Ads.RequestInterstitial();
+        rig.Step(3);
         Assert.Equal(1, rig.Ads._interstitial.LoadCount);
         Assert.Empty(rig.Ads._interstitial.LastRequest!.TestDevices);
         Assert.False(rig.Ads.IsRewardVideoLoaded());

@@ -109,6 +109,23 @@ public sealed class AnalyticsCtrlTests
         Assert.Empty(first.Sent);
     }
 
+    /// <summary>A second start keeps the one writer: the events on either side of it reach the file in their order, and quitting waits for all.</summary>
+    [Fact]
+    public void StartingAgainKeepsTheOneWriterAndEveryEventInItsOrder()
+    {
+        using var directory = new TempDirectory();
+        var (engine, analytics) = Start(directory.Path);
+        StepUntil(engine, () => analytics.isAnalyticsOK);
+        for (var i = 0; i < 1000; i++)
+            analytics.putEvent("event_score", "score", i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        analytics.Init();
+        analytics.putEvent("event_enter_board");
+        engine.Quit();
+
+        var names = File.ReadAllLines(directory.File(AnalyticsSdk.FileName)).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()).ToList();
+        Assert.Equal([.. Enumerable.Repeat("event_score", 1000), "event_enter_board"], names);
+    }
+
     [Fact]
     public void EventsSentWhileTheReadinessCheckCompletesAreNeitherLostNorDoubled()
     {
