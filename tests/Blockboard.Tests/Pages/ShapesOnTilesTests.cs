@@ -31,7 +31,7 @@ public sealed class ShapesOnTilesTests
     }
 
     [Fact]
-    public void Switched_on_in_the_settings_page_the_shapes_show_and_stay_on_after_a_restart()
+    public void Switched_on_in_the_settings_page_the_shapes_show_stay_on_after_a_restart_and_switch_off_again()
     {
         using var dir = new TempDirectory();
         // A first launch: the tutorial's board of yellow squares.
@@ -51,6 +51,16 @@ public sealed class ShapesOnTilesTests
         Assert.True(next.User.GetShapesOnTiles());
         Assert.True(Setting.instance!.ShapesOnImage.ActiveSelf);
         Assert.True(Shapes(next) > plain);
+
+        GameScene.instance!.ShowSettingPage();
+        next.Host.Advance(0.5f);
+        next.Host.Tap(Setting.instance.Object.Find("ShapesButton")!.Position);
+        Assert.False(next.User.GetShapesOnTiles());
+        Assert.True(Setting.instance.ShapesOffImage.ActiveSelf);
+        Setting.instance.Close();
+        next.Host.Advance(1f);
+        Assert.Equal(plain, Shapes(next));
+        Assert.Equal(0, next.Store.GetInt(StoredKeys.ShapesOnTiles));
         Assert.Equal(0, next.Engine.CallbackErrors);
         next.Engine.Quit();
         next.Store.Dispose();
