@@ -13,11 +13,16 @@ public sealed partial class Engine
         current = this;
         foreach (var item in BuildDrawList())
         {
-            if (item.Object.Visual is not { } visual || item.Opacity <= VisualContext.Invisible)
+            if (item.Opacity <= VisualContext.Invisible)
                 continue;
-            var scale = Vector2.TransformNormal(Vector2.UnitX, item.World).Length();
-            var context = new VisualContext(item.Bounds, scale, item.Opacity);
-            Guard(static draw => draw.visual.Draw(draw.renderer, draw.context), (visual, renderer, context), item.Object, static (_, obj) => $"drawing '{obj.Name}'");
+            // The visual is used inside the test that finds it: a mutation tool that drops a 'continue' after a negated
+            // pattern leaves its variable unassigned, and then none of this method's mutants compile.
+            if (item.Object.Visual is { } visual)
+            {
+                var scale = Vector2.TransformNormal(Vector2.UnitX, item.World).Length();
+                var context = new VisualContext(item.Bounds, scale, item.Opacity);
+                Guard(static draw => draw.visual.Draw(draw.renderer, draw.context), (visual, renderer, context), item.Object, static (_, obj) => $"drawing '{obj.Name}'");
+            }
         }
         Focus.DrawRing(renderer);
     }

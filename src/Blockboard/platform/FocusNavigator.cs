@@ -66,11 +66,13 @@ public sealed class FocusNavigator(Engine engine)
         List<DrawItem>? items = null;
         foreach (var b in engine.LiveBehaviours())
         {
-            if (b is not Button { CanClick: true } button || PageOf(button) is null)
-                continue;
-            items ??= [.. engine.BuildDrawList()];
-            if (Reachable(button, items))
-                found.Add(button);
+            // The button is used inside the test that finds it (see Engine.Draw).
+            if (b is Button { CanClick: true } button && PageOf(button) is not null)
+            {
+                items ??= [.. engine.BuildDrawList()];
+                if (Reachable(button, items))
+                    found.Add(button);
+            }
         }
         found.Sort(ReadingOrder);
         return found;
@@ -81,13 +83,15 @@ public sealed class FocusNavigator(Engine engine)
         List<DrawItem>? items = null;
         foreach (var b in engine.LiveBehaviours())
         {
-            if (b is not FocusPage { Back: { CanClick: true } back } || PageOf(back) is null)
-                continue;
-            items ??= [.. engine.BuildDrawList()];
-            if (!Reachable(back, items))
-                continue;
-            back.Click();
-            return true;
+            if (b is FocusPage { Back: { CanClick: true } back } && PageOf(back) is not null)
+            {
+                items ??= [.. engine.BuildDrawList()];
+                if (Reachable(back, items))
+                {
+                    back.Click();
+                    return true;
+                }
+            }
         }
         return false;
     }
