@@ -29,8 +29,20 @@ static class PadScene
     }
 
     /// <summary>
-    /// Runs the loop until <paramref name="done"/> holds (true) or <paramref name="seconds"/> pass (false). Time, not
-    /// calls: a window at rest looks for input between frames, and those looks are no frames of the game.
+    /// Runs the loop until <paramref name="done"/> holds (true) or <paramref name="frames"/> frames of the host have
+    /// run (false): a wait for what the X server delivers, which a busy machine delivers later, in more frames.
+    /// </summary>
+    public static bool RunUntil(DesktopHost host, Engine engine, Func<bool> done, int frames = 300)
+    {
+        for (var frame = 0; frame < frames && !done(); frame++)
+            Assert.True(host.RunFrame(engine), "the host stopped");
+        return done();
+    }
+
+    /// <summary>
+    /// Runs the loop until <paramref name="done"/> holds (true) or <paramref name="seconds"/> pass (false), for the
+    /// tests of timing at rest. Time, not calls: a window at rest looks for input between frames, and those looks are
+    /// no frames of the game.
     /// </summary>
     public static bool RunFor(DesktopHost host, Engine engine, double seconds, Func<bool> done)
     {

@@ -101,5 +101,5 @@ public sealed class WindowInputTests(WindowFixture window)
     /// <summary>An engine with one pressable pad over the middle of the lower canvas.</summary>
     static (Engine Engine, RecordingBehaviour Recorder) Scene(DesktopHost host) => PadScene.Start(host, new Vector2(360, 300));
 
-    static bool RunUntil(DesktopHost host, Engine engine, Func<bool> done) => PadScene.RunFor(host, engine, 2, done);
+    static bool RunUntil(DesktopHost host, Engine engine, Func<bool> done) => PadScene.RunUntil(host, engine, done);
 }

@@ -28,7 +28,7 @@ public sealed class WindowRestTests(WindowFixture window)
         window.Run(host =>
         {
             var (engine, recorder) = PadScene.Start(host, PadCentre);
-            Assert.True(PadScene.RunFor(host, engine, 1, () => engine.Time.FrameCount >= 1), "no first frame");
+            Assert.True(PadScene.RunUntil(host, engine, () => engine.Time.FrameCount >= 1), "no first frame");
             PadScene.RunFor(host, engine, 0.2, () => false);
             var restingFrames = engine.Time.FrameCount;
             PadScene.RunFor(host, engine, 0.3, () => false);
@@ -53,7 +53,7 @@ public sealed class WindowRestTests(WindowFixture window)
                     break;
                 case "a pause":
                     x.Focus(0);
-                    Assert.True(PadScene.RunFor(host, engine, 2, () => engine.IsPaused), "losing focus did not pause");
+                    Assert.True(PadScene.RunUntil(host, engine, () => engine.IsPaused), "losing focus did not pause");
                     PadScene.RunFor(host, engine, 0.3, () => false);
                     x.Focus(window.WindowId);
                     break;
@@ -63,12 +63,12 @@ public sealed class WindowRestTests(WindowFixture window)
                 case "a new engine":
                     // Another engine run on the same window in the meantime, then this one again. The newcomer's
                     // first frame is a first frame, not a step over this one's rest.
-                    Assert.True(PadScene.RunFor(host, other!, 1, () => other!.Time.FrameCount >= 1));
+                    Assert.True(PadScene.RunUntil(host, other!, () => other!.Time.FrameCount >= 1));
                     Assert.Equal(1 / 60f, other!.Time.UnscaledDeltaTime, 3);
                     PadScene.RunFor(host, other!, 0.2, () => false);
                     break;
             }
-            Assert.True(PadScene.RunFor(host, engine, 3, () => resumedAfter is not null), $"the wait never resumed after {interruption}");
+            Assert.True(PadScene.RunUntil(host, engine, () => resumedAfter is not null), $"the wait never resumed after {interruption}");
             Assert.True(resumedAfter >= WaitSeconds - 0.02, $"the wait of {WaitSeconds} s resumed after {resumedAfter:F3} s");
             Assert.False(resumedWhilePaused, "the wait resumed while the app was paused");
             if (interruption == "a press")
@@ -105,7 +105,7 @@ public sealed class WindowRestTests(WindowFixture window)
             if (!focused)
             {
                 x.Focus(0);
-                Assert.True(PadScene.RunFor(host, engine, 2, () => engine.IsPaused), "losing focus did not pause");
+                Assert.True(PadScene.RunUntil(host, engine, () => engine.IsPaused), "losing focus did not pause");
             }
             var centre = host.WindowPosition + host.Letterbox.CanvasToWindow(PadCentre);
             var (cx, cy) = ((int)centre.X, (int)centre.Y);
@@ -116,7 +116,7 @@ public sealed class WindowRestTests(WindowFixture window)
             PadScene.RunFor(host, engine, 0.3, () => false);
             Assert.Equal(0xFFFFFFu, x.ScreenPixel(cx, cy));
             x.Uncover(cover);
-            Assert.True(PadScene.RunFor(host, engine, 1, () => IsPad(x.ScreenPixel(cx, cy))), $"the uncovered part still shows {x.ScreenPixel(cx, cy):X6}");
+            Assert.True(PadScene.RunUntil(host, engine, () => IsPad(x.ScreenPixel(cx, cy))), $"the uncovered part still shows {x.ScreenPixel(cx, cy):X6}");
             Assert.Equal(frames, engine.Time.FrameCount);
             x.Focus(window.WindowId);
         });
