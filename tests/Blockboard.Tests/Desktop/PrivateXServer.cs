@@ -1,10 +1,15 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Blockboard.Tests.Desktop;
 
 /// <summary>An Xvfb of a test's own, for what must not happen to the shared display: a server without GLX, or one that goes away.</summary>
 public sealed class PrivateXServer : IDisposable
 {
+    const int Sigterm = 15;
+
     readonly Process process;
 
     PrivateXServer(Process process, string display) => (this.process, Display) = (process, display);
@@ -12,44 +17,49 @@ public sealed class PrivateXServer : IDisposable
     /// <summary>The DISPLAY value that names this server.</summary>
     public string Display { get; }
 
-    /// <summary>Starts Xvfb with <paramref name="extraArguments"/>; null when Xvfb is not installed.</summary>
+    /// <summary>
+    /// Starts Xvfb with <paramref name="extraArguments"/> and returns once it takes clients; null when Xvfb is not
+    /// installed. The server picks a free display itself and names it when it is ready (-displayfd): a lock file
+    /// left by a server that was killed is no reason to skip a number, and no reason to think it ready.
+    /// </summary>
     public static PrivateXServer? Start(params string[] extraArguments)
     {
-        for (int number = 200 + Random.Shared.Next(600), tries = 0; tries < 20; number++, tries++)
+        var start = new ProcessStartInfo("Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var argument in (string[])["-displayfd", "1", "-noreset", "-nolisten", "tcp", "-screen", "0", "1280x1024x24", .. extraArguments])
+            start.ArgumentList.Add(argument);
+        Process process;
+        try
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
-                continue;
-            var start = new ProcessStartInfo("Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var argument in (string[])[$":{number}", "-noreset", "-nolisten", "tcp", "-screen", "0", "1280x1024x24", .. extraArguments])
-                start.ArgumentList.Add(argument);
-            Process process;
-            try
-            {
-                process = Process.Start(start)!;
-            }
-            catch (System.ComponentModel.Win32Exception)
-            {
-                return null;
-            }
-            process.BeginErrorReadLine();
-            process.BeginOutputReadLine();
-            var clock = Stopwatch.StartNew();
-            while (!process.HasExited && clock.Elapsed < TimeSpan.FromSeconds(10))
-            {
-                if (File.Exists($"/tmp/.X11-unix/X{number}"))
-                    return new PrivateXServer(process, $":{number}");
-                Thread.Sleep(20);
-            }
-            // Another server took the number first; try the next.
-            process.Dispose();
+            process = Process.Start(start)!;
         }
-        return null;
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+        var errors = new StringBuilder();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            lock (errors)
+                errors.AppendLine(e.Data);
+        };
+        process.BeginErrorReadLine();
+        // A generous guard: it only turns a server that never comes up into a failure.
+        var read = process.StandardOutput.ReadLineAsync();
+        var server = new PrivateXServer(process, read.Wait(TimeSpan.FromSeconds(60)) && int.TryParse(read.Result, NumberStyles.None, CultureInfo.InvariantCulture, out var number) ? $":{number}" : "");
+        if (server.Display.Length > 0)
+            return server;
+        server.Dispose();
+        lock (errors)
+            throw new InvalidOperationException($"Xvfb did not start:\n{errors}");
     }
 
-    /// <summary>Ends the server, as when a session closes under its programs.</summary>
+    /// <summary>Ends the server, as when a session closes under its programs; it removes its lock and socket as it goes.</summary>
     public void Stop()
     {
-        if (!process.HasExited)
+        if (process.HasExited)
+            return;
+        _ = kill(process.Id, Sigterm);
+        if (!process.WaitForExit(TimeSpan.FromSeconds(10)))
         {
             process.Kill();
             process.WaitForExit();
@@ -61,4 +71,7 @@ public sealed class PrivateXServer : IDisposable
         Stop();
         process.Dispose();
     }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
 }
