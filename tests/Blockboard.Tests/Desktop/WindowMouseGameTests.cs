@@ -129,12 +129,14 @@ public sealed class WindowMouseGameTests(WindowFixture window)
             game.RunFrames(90);
             game.Drag(0, 0);
             Assert.True(game.RunUntil(() => Waves(board) > 0, 60), "the row cleared without its wave");
+            // Game time stands still while the hand goes to the gear and to Replay, as it does behind an ad: however
+            // late a busy machine delivers the clicks, they land during the wave (0.63 s), since the page takes only
+            // 0.25 s, and a frame, to take presses.
+            game.Engine.Time.TimeScale = 0;
             game.InstantClick(game.Shown(Setting.SettingsButtonName));
-            // The page opens once the move has settled; its buttons take presses when its background does.
+            game.Engine.Time.TimeScale = 1;
+            // Its buttons take presses when its background does, which it does while the page is closed too.
             Assert.True(game.RunUntil(() => Setting.instance!.IsOpen && Setting.instance.BackgroundBtn.Interactable, 120), "the gear did not open the settings page");
-            // Game time stands still while the hand goes to Replay, as it does behind an ad: however late a busy
-            // machine delivers the click, it lands during the wave (the page opened within a frame of 0.35 s of the
-            // wave's 0.63 s).
             game.Engine.Time.TimeScale = 0;
             Assert.True(Waves(board) > 0, "the wave was over when the page had opened");
             game.InstantClick(game.Shown("Setting", "SettingPage", "SettingsCard", "Replay"));
