@@ -383,9 +383,9 @@ public sealed class InstallScriptTests : IDisposable
         start.Environment["LAUNCH_LOG"] = log;
         using (var gio = Process.Start(start)!)
             gio.WaitForExit();
-        // gio returns once the program is started, not when it has run.
+        // gio returns once the program is started, not when it has run; the log is whole once its line has ended.
         var clock = Stopwatch.StartNew();
-        while (!File.Exists(log) && clock.Elapsed < TimeSpan.FromSeconds(10))
+        while (!(File.Exists(log) && File.ReadAllText(log).EndsWith('\n')) && clock.Elapsed < TimeSpan.FromSeconds(10))
             Thread.Sleep(20);
 
         Assert.Equal(Path.Combine(home, ".local/bin/blockboard") + " ", File.ReadAllText(log).TrimEnd('\n'));
