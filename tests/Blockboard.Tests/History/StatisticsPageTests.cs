@@ -224,6 +224,9 @@ public sealed class StatisticsPageTests
         game.Press(HostKey.S);
         UntilLoaded(game);
         game.Host.Advance(5f);
+        // Work a worker posts (the history's writer) can be due at the moment of asking; the page must come to rest.
+        for (var frame = 0; frame < 120 && game.Engine.SecondsUntilDue() is 0; frame++)
+            game.Host.Frame();
         Assert.True(game.Engine.SecondsUntilDue() is not 0, "the statistics page at rest still asks for frames");
     }
 }
