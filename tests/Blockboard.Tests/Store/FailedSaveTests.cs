@@ -75,7 +75,8 @@ public class FailedSaveTests
             refusing!.Dispose();
         }
 
-        using var quitDecided = new ManualResetEventSlim();
+        // Not disposed: the writer may still be inside the sink, about to wait on it, when the test has ended.
+        var quitDecided = new ManualResetEventSlim();
         void HoldSavedAgain(LogLevel level, string message)
         {
             if (message.Contains(dir.Path, StringComparison.Ordinal) && message.EndsWith(" again", StringComparison.Ordinal))
