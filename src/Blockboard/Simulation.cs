@@ -71,7 +71,7 @@ static class Simulation
     }
 
     /// <summary>The move that clears the most lines, the first such in slot and cell order; null when nothing fits.</summary>
-    static (int Slot, int Anchor)? BestMove(Game game)
+    internal static (int Slot, int Anchor)? BestMove(Game game)
     {
         (int Slot, int Anchor)? best = null;
         var bestLines = -1;

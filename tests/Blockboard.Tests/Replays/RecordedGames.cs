@@ -19,7 +19,7 @@ static class RecordedGames
     {
         var game = new Game(Pieces, seed, kind);
         game.NewGame(seed);
-        for (var count = 0; count < moves && game.Phase == GamePhase.Playing && Best(game) is var (slot, anchor); count++)
+        for (var count = 0; count < moves && game.Phase == GamePhase.Playing && Simulation.BestMove(game) is var (slot, anchor); count++)
         {
             game.TryMove(slot, anchor);
             if (game.Settle() is not { Phase: GamePhase.ReviveOffered })
@@ -41,20 +41,5 @@ static class RecordedGames
             if (game.Revived && game.Phase == GamePhase.Over)
                 return seed;
         }
-    }
-
-    static (int Slot, int Anchor)? Best(Game game)
-    {
-        (int Slot, int Anchor)? best = null;
-        var bestLines = -1;
-        for (var slot = 0; slot < Game.SlotCount; slot++)
-        {
-            for (var anchor = 0; anchor < game.Shape.CellCount; anchor++)
-            {
-                if (game.Plan(slot, anchor) is { Lines: var lines } && lines > bestLines)
-                    (bestLines, best) = (lines, (slot, anchor));
-            }
-        }
-        return best;
     }
 }
