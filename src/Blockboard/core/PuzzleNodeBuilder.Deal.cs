@@ -76,6 +76,14 @@ public sealed partial class PuzzleNodeBuilder
         return largest;
     }
 
+    /// <summary>Draws an id by weight for the current score, again while it would be a second big piece in this deal; records it.</summary>
+    public PuzzleNodeBase? GetRandomPuzzle()
+    {
+        var id = Game.DrawId(blockIdList);
+        blockIdList.Add(id);
+        return ShapeFor(id);
+    }
+
     public bool ContainsUniquePuzzle(List<int> ids) => ids.Exists(Game.Pieces.IsUnique);
 
     /// <summary>The shape of an id: its list entry, else the shape asset of that name; an id with no shape leaves the slot empty.</summary>

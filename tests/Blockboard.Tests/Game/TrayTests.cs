@@ -41,6 +41,25 @@ public sealed class TrayTests
     }
 
     [Fact]
+    public void A_drawn_piece_is_never_a_second_big_one_beside_the_big_one_already_dealt()
+    {
+        var game = GameFixture.Playing(tray: "0/-1/-1");
+        DealRig.DrawOnly((15, 9), (1, 1));
+        var drawn = new List<int>();
+        for (var draw = 0; draw < 50; draw++)
+        {
+            game.Tray.blockIdList.Clear();
+            game.Tray.blockIdList.Add(18);
+            Assert.NotNull(game.Tray.GetRandomPuzzle());
+            drawn.Add(game.Tray.blockIdList[^1]);
+        }
+        Assert.All(drawn, id => Assert.Equal(1, id));
+        game.Tray.blockIdList.Clear();
+        game.Tray.GetRandomPuzzle();
+        Assert.Single(game.Tray.blockIdList);
+    }
+
+    [Fact]
     public void A_restored_piece_is_the_stored_shape()
     {
         var game = GameFixture.Playing(tray: "-1/5/-1");

@@ -96,6 +96,14 @@ public sealed partial class Game
         return SingleSquare;
     }
 
+    /// <summary>One id drawn as a deal draws it, beside the ids <paramref name="dealt"/> already in the tray.</summary>
+    public int DrawId(IReadOnlyList<int> dealt)
+    {
+        dealtIds.Clear();
+        dealtIds.AddRange(dealt);
+        return Draw();
+    }
+
     /// <summary>An id by weight for the current score, again while it would be a second big piece in this tray.</summary>
     int Draw()
     {
