@@ -26,6 +26,7 @@ public sealed partial class DesktopHost
     // Seconds after the last step at which the engine has timed work, as it said when the window came to rest.
     double? restingUntilDue;
     string? reportedScreen;
+    string? shownScreen;
     (Color Background, Action<IRenderer> Scene, Action<IOverlayCanvas> Overlay)? lastFrame;
 
     /// <summary>
@@ -138,30 +139,18 @@ public sealed partial class DesktopHost
         multisample?.Resolve();
         var problem = screenshotPath is null ? null : WriteScreenshot(screenshotPath);
         Raylib.EndDrawing();
+        FrameLog?.Presented(shownScreen ?? "-");
         return problem;
     }
 
-    /// <summary>Resizes the window and waits, 2 s at most, until raylib has taken the new size (the first window, tests).</summary>
-    internal void ResizeWindow(int width, int height)
-    {
-        if (Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height)
-            return;
-        // raylib records the size at once but sets up its viewport only when the resize event comes back, usually
-        // within a millisecond or two: a finer poll keeps the wait from costing the first frame a whole sleep.
-        Raylib.SetWindowSize(width, height);
-        for (var i = 0; i < 2000; i++)
-        {
-            Raylib.PollInputEvents();
-            if (Raylib.IsWindowResized())
-                return;
-            Thread.Sleep(1);
-        }
-    }
+    /// <summary>Resizes the window and waits until raylib has taken the new size (tests).</summary>
+    internal void ResizeWindow(int width, int height) => FirstWindow.Resize(width, height);
 
     bool ShouldStop(Engine engine)
     {
         // The engine to save if the display goes away during this frame.
         lastEngine = engine;
+        shownScreen = engine.CurrentScreen;
         // raylib reports a close request for one poll only, so it is kept.
         closeRequested |= Raylib.WindowShouldClose();
         return closeRequested || StopRequested || engine.QuitRequested || engine.HasQuit;

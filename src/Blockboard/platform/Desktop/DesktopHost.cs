@@ -78,7 +78,7 @@ public sealed partial class DesktopHost : IDisposable
         renderer = new RaylibRenderer(font);
         overlay = new RaylibOverlay(font);
         sound = audio.Result;
-        FirstWindow.Apply(this);
+        FirstWindow.Apply();
         // Made at the first size the player sees.
         if (ownMultisampling)
         {
@@ -102,6 +102,9 @@ public sealed partial class DesktopHost : IDisposable
     public StopSignals? Signals { get; set; }
 
     bool StopRequested => Signals is { Requested: true };
+
+    /// <summary>Where every presented frame is time-stamped (<c>--frame-log</c>); the host closes it when it is disposed.</summary>
+    internal FrameLog? FrameLog { get; set; }
 
     /// <summary>Text metrics of the font the window draws with, for the engine's layout.</summary>
     public ITextMeasure TextMeasure => renderer;
@@ -149,6 +152,7 @@ public sealed partial class DesktopHost : IDisposable
             return;
         disposed = true;
         sound.Dispose();
+        FrameLog?.Dispose();
         multisample?.Dispose();
         font.Dispose();
         Raylib.CloseWindow();
