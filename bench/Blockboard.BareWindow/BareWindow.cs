@@ -78,7 +78,7 @@ static class BareWindow
                     Raylib.DrawText("Loading", 180, 460, 48, Raylib_cs.Color.White);
                 target?.Resolve();
                 Raylib.EndDrawing();
-                frameLog?.Presented("Bare");
+                frameLog?.Presented("Bare", afterRest: false);
                 if (first)
                 {
                     first = false;

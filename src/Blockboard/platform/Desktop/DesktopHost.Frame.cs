@@ -27,6 +27,8 @@ public sealed partial class DesktopHost
     double? restingUntilDue;
     string? reportedScreen;
     string? shownScreen;
+    // Whether the window rested (drew nothing) since the frame it last drew, for the frame log.
+    bool rested;
     (Color Background, Action<IRenderer> Scene, Action<IOverlayCanvas> Overlay)? lastFrame;
 
     /// <summary>
@@ -86,6 +88,7 @@ public sealed partial class DesktopHost
     /// <summary>Waits without drawing, then takes in what the window system sent meanwhile.</summary>
     void Rest(int milliseconds)
     {
+        rested = true;
         if (milliseconds > 0)
             Thread.Sleep(milliseconds);
         Raylib.PollInputEvents();
@@ -139,7 +142,8 @@ public sealed partial class DesktopHost
         multisample?.Resolve();
         var problem = screenshotPath is null ? null : WriteScreenshot(screenshotPath);
         Raylib.EndDrawing();
-        FrameLog?.Presented(shownScreen ?? "-");
+        FrameLog?.Presented(shownScreen ?? "-", rested);
+        rested = false;
         return problem;
     }
 

@@ -5,9 +5,11 @@ namespace Blockboard.Platform.Desktop;
 
 /// <summary>
 /// One line for every frame that reached the window, written as it is presented, for the frame benchmark:
-/// <c>MONOTONIC_NS CPU_NS SCREEN</c>, the monotonic clock (the one <see cref="Stopwatch"/> and other processes'
-/// CLOCK_MONOTONIC read) and this process's CPU time, all threads, both in nanoseconds, then the screen shown.
-/// Each line is flushed at once, so a reader sees every frame while the game runs.
+/// <c>MONOTONIC_NS CPU_NS SCREEN AFTER</c>, the monotonic clock (the one <see cref="Stopwatch"/> and other processes'
+/// CLOCK_MONOTONIC read) and this process's CPU time, all threads, both in nanoseconds, the screen shown, and
+/// <c>rest</c> for a frame after the window rested (drew nothing for a while, as a game with nothing moving does),
+/// else <c>-</c>: the time since the frame before is then no frame interval. Each line is flushed at once, so a
+/// reader sees every frame while the game runs.
 /// </summary>
 internal sealed class FrameLog : IDisposable
 {
@@ -37,11 +39,12 @@ internal sealed class FrameLog : IDisposable
         }
     }
 
-    public void Presented(string screen)
+    public void Presented(string screen, bool afterRest)
     {
         if (failed)
             return;
-        var line = string.Create(CultureInfo.InvariantCulture, $"{Nanoseconds(Stopwatch.GetTimestamp(), Stopwatch.Frequency)} {Environment.CpuUsage.TotalTime.Ticks * 100} {screen}");
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $"{Nanoseconds(Stopwatch.GetTimestamp(), Stopwatch.Frequency)} {Environment.CpuUsage.TotalTime.Ticks * 100} {screen} {(afterRest ? "rest" : "-")}");
         try
         {
             writer.WriteLine(line);
