@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 
 namespace Blockboard.Platform.Desktop;
@@ -122,26 +121,26 @@ public sealed partial class DesktopHost
     }
 
     /// <summary>
-    /// Draws one frame: the scene through the camera, clipped to the canvas, then the overlay in window pixels;
-    /// with <paramref name="screenshotPath"/>, writes it there as a PNG too and returns null, or why it could not.
+    /// Draws one frame: the scene through the camera, clipped to the canvas, then the overlay in window pixels, both
+    /// recorded and then painted where they changed since the frame before; with <paramref name="screenshotPath"/>,
+    /// writes it there as a PNG too and returns null, or why it could not.
     /// </summary>
     internal string? DrawFrame(Letterbox letterbox, Color background, Action<IRenderer> drawScene, Action<IOverlayCanvas> drawOverlay, string? screenshotPath = null)
     {
         lastFrame = (background, drawScene, drawOverlay);
-        renderer.Letterbox = letterbox;
-        Raylib.BeginDrawing();
-        multisample?.Begin();
-        Raylib.ClearBackground(background.ToRaylib());
-        Raylib.BeginMode2D(new Camera2D { Offset = letterbox.Offset, Target = Vector2.Zero, Rotation = 0, Zoom = letterbox.Scale });
-        var size = letterbox.Size;
-        Raylib.BeginScissorMode((int)letterbox.Offset.X, (int)letterbox.Offset.Y, (int)MathF.Round(size.X), (int)MathF.Round(size.Y));
+        recorder.BeginFrame(letterbox);
         drawScene(renderer);
-        Raylib.EndScissorMode();
-        Raylib.EndMode2D();
         drawOverlay(overlay);
-        multisample?.Resolve();
+        Raylib.BeginDrawing();
+        var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // The window's back buffer keeps the last frame but where this one painted, when it keeps frames at all.
+        var windowKept = backBuffer?.HoldsLastFrame(width, height) == true;
+        var kept = multisample?.Begin() ?? false;
+        var painted = painter.Paint(recorder, background, width, height, kept);
+        multisample?.Resolve(windowKept ? painted : null, height);
         var problem = screenshotPath is null ? null : WriteScreenshot(screenshotPath);
         Raylib.EndDrawing();
+        backBuffer?.Swapped(width, height);
         FrameLog?.Presented(shownScreen ?? "-", rested);
         rested = false;
         return problem;

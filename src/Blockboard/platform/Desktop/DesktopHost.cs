@@ -22,13 +22,16 @@ public sealed partial class DesktopHost : IDisposable
     static bool windowOpen;
 
     readonly DesktopFont font;
+    readonly DrawRecorder recorder = new();
     readonly RaylibRenderer renderer;
     readonly RaylibOverlay overlay;
+    readonly FramePainter painter;
     readonly RaylibSoundDevice sound;
     readonly PointerTracker pointer = new();
     readonly MouseButtonQueue buttons = new();
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly MultisampleTarget? multisample;
+    readonly WindowBackBuffer? backBuffer;
     Engine? lastEngine;
     bool disposed;
 
@@ -75,8 +78,9 @@ public sealed partial class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         font = new DesktopFont(glyphs);
-        renderer = new RaylibRenderer(font);
-        overlay = new RaylibOverlay(font);
+        renderer = new RaylibRenderer(font, recorder);
+        overlay = new RaylibOverlay(font, recorder);
+        painter = new FramePainter(font);
         sound = audio.Result;
         FirstWindow.Apply();
         // Made at the first size the player sees.
@@ -86,6 +90,8 @@ public sealed partial class DesktopHost : IDisposable
             if (multisample is null)
                 Log.Warning($"The window is drawn without multisampling: {refused}.");
         }
+        if (multisample is not null)
+            backBuffer = WindowBackBuffer.Create();
     }
 
     /// <summary>

@@ -8,8 +8,9 @@ namespace Blockboard.Platform.Desktop;
 /// window, Mesa's software renderer compiles its resolve code with LLVM inside window creation, every start, and
 /// the first frame waits for it. Here a frame is drawn into a multisampled texture and resolved into the window by
 /// a small shader of ours, which the driver's shader cache keeps from one start to the next. Four samples and a
-/// box filter, the same look. Linux only, where libGL exports the few calls raylib does not wrap; elsewhere the
-/// window keeps the multisampling hint.
+/// box filter, the same look. Unlike the window's back buffer, the target keeps its pixels from one frame to the next,
+/// so a frame need only draw what changed. Linux only, where libGL exports the few calls raylib does not wrap;
+/// elsewhere the window keeps the multisampling hint.
 /// </summary>
 sealed unsafe class MultisampleTarget : IDisposable
 {
@@ -51,6 +52,7 @@ sealed unsafe class MultisampleTarget : IDisposable
     int width;
     int height;
     bool bound;
+    bool holdsLastFrame;
     bool refusedSize;
     bool disposed;
 
@@ -126,27 +128,38 @@ sealed unsafe class MultisampleTarget : IDisposable
         return target;
     }
 
-    /// <summary>Sends the frame's drawing into the target, sized to the window's framebuffer now.</summary>
-    public void Begin()
+    /// <summary>
+    /// Sends the frame's drawing into the target, sized to the window's framebuffer now. Returns whether the target still
+    /// holds the frame drawn before, pixel for pixel (it was drawn into it at this size): then only what changed since
+    /// needs drawing.
+    /// </summary>
+    public bool Begin()
     {
         var (w, h) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var sameSize = w == width && h == height;
         // A minimised window has no pixels: that frame is drawn straight into the window, as is any frame at a
         // size the driver refuses samples for.
-        bound = w > 0 && h > 0 && ((w == width && h == height) || Fit(w, h));
+        bound = w > 0 && h > 0 && (sameSize || Fit(w, h));
+        var kept = bound && sameSize && holdsLastFrame;
+        holdsLastFrame = bound;
         if (bound)
         {
             Rlgl.EnableFramebuffer(framebuffer);
-            return;
+            return kept;
         }
         if (w > 0 && h > 0 && !refusedSize)
         {
             refusedSize = true;
             Log.Warning($"The driver refused 4x multisampling at {w} x {h} pixels; the window is drawn without it at that size.");
         }
+        return false;
     }
 
-    /// <summary>Draws what is batched, then the averaged samples into the window.</summary>
-    public void Resolve()
+    /// <summary>
+    /// Draws what is batched, then the averaged samples into the window: all of it, or only <paramref name="boxes"/>
+    /// of a window <paramref name="windowHeight"/> pixels high when the window still shows the rest.
+    /// </summary>
+    public void Resolve(IReadOnlyList<PixelBox>? boxes = null, int windowHeight = 0)
     {
         if (!bound)
             return;
@@ -159,7 +172,21 @@ sealed unsafe class MultisampleTarget : IDisposable
         Rlgl.ActiveTextureSlot(0);
         bindTexture(GlTexture2DMultisample, texture);
         Rlgl.EnableVertexArray(vertexArray);
-        Rlgl.DrawVertexArray(0, 3);
+        if (boxes is null)
+        {
+            Rlgl.DrawVertexArray(0, 3);
+        }
+        else
+        {
+            // The triangle covers the window; the scissor keeps each draw to its box (OpenGL counts rows from the bottom).
+            Rlgl.EnableScissorTest();
+            foreach (var box in boxes)
+            {
+                Rlgl.Scissor(box.Left, windowHeight - box.Bottom, box.Width, box.Height);
+                Rlgl.DrawVertexArray(0, 3);
+            }
+            Rlgl.DisableScissorTest();
+        }
         Rlgl.DisableVertexArray();
         bindTexture(GlTexture2DMultisample, 0);
         Rlgl.DisableShader();
