@@ -136,7 +136,7 @@ public sealed partial class DesktopHost
         // The window's back buffer keeps the last frame but where this one painted, when it keeps frames at all.
         var windowKept = backBuffer?.HoldsLastFrame(width, height) == true;
         var kept = multisample?.Begin() ?? false;
-        var painted = painter.Paint(recorder, background, width, height, kept);
+        var painted = painter.Paint(recorder, background, width, height, kept, multisample);
         multisample?.Resolve(windowKept ? painted : null, height);
         var problem = screenshotPath is null ? null : WriteScreenshot(screenshotPath);
         Raylib.EndDrawing();
