@@ -5,41 +5,21 @@ namespace Blockboard.Platform.Desktop;
 /// <summary>
 /// Paints a recorded frame into the framebuffer bound now. When that framebuffer still holds the frame before (the
 /// game's own multisampled target does; a window's back buffer after a swap does not), only the boxes where the two
-/// frames' calls differ are painted again: each is cleared and every call that reaches into it drawn again in order,
-/// under a scissor, so its pixels come out as a whole frame would paint them, edges and multisampling included. The
-/// rest stays as it was. With the target's settled layer, a box starts from the layer's copy of the calls that have
-/// not moved for a while (<see cref="SettledCalls"/>) instead, and draws only the calls after them. A resize or another
-/// background paints the frame whole.
+/// frames' calls differ are painted again (<see cref="FrameChanges"/>): each is cleared and every call that reaches
+/// into it drawn again in order, under a scissor, so its pixels come out as a whole frame would paint them, edges and
+/// multisampling included. The rest stays as it was. With the target's settled layer, a box starts from the layer's
+/// copy of the calls that have not moved for a while instead, and draws only the calls after them. A resize or
+/// another background paints the frame whole.
 /// </summary>
 internal sealed class FramePainter(DesktopFont font)
 {
-    /// <summary>
-    /// Boxes are painted on a grid of this many pixels, from the framebuffer's bottom-left corner: Mesa's software
-    /// renderer rasterises in tiles of 64 x 64 pixels, and multisampled, a tile that a scissor cuts through comes out
-    /// with a few samples other than when the tile is drawn whole (a sample of an edge pixel inside or just outside
-    /// the scissor left out or written). Whole tiles come out as a whole frame paints them, sample for sample; a
-    /// window test checks it. On other drivers the grid only makes the boxes a little larger.
-    /// </summary>
-    const int Grid = 64;
-
-    /// <summary>
-    /// The most a frame merges into the settled layer, as a share of the window's pixels covered by the calls merged
-    /// (at least one call): merging all of a screen at rest at once would cost one frame as much as painting it whole.
-    /// </summary>
-    const double MergeShare = 0.5;
-
     readonly CommandPainter painter = new(font);
-    readonly CallMatch<DrawCommand> match = new();
-    readonly List<int> removed = [];
-    readonly List<int> added = [];
-    readonly List<int> repairBefore = [];
-    readonly List<int> repairNow = [];
-    readonly DamageRegion damage = new();
-    readonly DamageRegion layerDamage = new();
-    readonly SettledCalls settled = new();
+    readonly FrameChanges changes = new();
     (Letterbox Letterbox, Color Background, int Width, int Height)? painted;
     // Whether the settled layer holds its calls' pixels: not yet after a frame painted whole.
     bool layerHolds;
+    // The driver could not give the target a layer: frames paint from their first call, as without one.
+    bool noLayer;
     int windowHeight;
 
     /// <summary>
@@ -59,30 +39,22 @@ internal sealed class FramePainter(DesktopFont font)
         var canvas = PixelBox.Around(letterbox.Offset.X, letterbox.Offset.Y, letterbox.Offset.X + MathF.Round(size.X), letterbox.Offset.Y + MathF.Round(size.Y), 0).Intersect(window);
         var camera = new Camera2D { Offset = letterbox.Offset, Target = System.Numerics.Vector2.Zero, Rotation = 0, Zoom = letterbox.Scale };
         var calls = record.Current;
-        damage.Clear();
         if (!kept || painted != state || target is null)
         {
             painted = state;
-            settled.Restart(calls.Length);
+            changes.Whole(calls.Length, window);
             layerHolds = false;
-            damage.Add(window);
             Pass(window, canvas, camera, calls, 0, background, fromLayer: null);
-            return damage.Boxes;
+            return changes.Frame.Boxes;
         }
-        var before = record.Previous;
-        match.Compare(before, calls, removed, added);
-        foreach (var i in removed)
-            damage.Add(OnGrid(before[i].Box, window));
-        foreach (var j in added)
-            damage.Add(OnGrid(calls[j].Box, window));
-        var mergedFrom = settled.Advance(before.Length, calls.Length, removed, added, FirstOverlay(calls), repairBefore, repairNow);
-        if (settled.Count > 0 || layerHolds)
-            KeepLayer(target, before, calls, mergedFrom, window, canvas, camera, background);
+        changes.Compare(record.Previous, calls, window);
+        if (!noLayer && (changes.LayerCount > 0 || layerHolds))
+            KeepLayer(target, calls, window, canvas, camera, background);
         var fromLayer = layerHolds ? target : null;
-        var first = layerHolds ? settled.Count : 0;
-        foreach (var box in damage.Boxes)
+        var first = layerHolds ? changes.LayerCount : 0;
+        foreach (var box in changes.Frame.Boxes)
             Pass(box, canvas, camera, calls, first, background, fromLayer);
-        return damage.Boxes;
+        return changes.Frame.Boxes;
     }
 
     /// <summary>
@@ -90,38 +62,33 @@ internal sealed class FramePainter(DesktopFont font)
     /// drawn over it, all of each (within the canvas). A layer not holding anything yet is made and cleared first.
     /// Leaves the frame's target bound.
     /// </summary>
-    void KeepLayer(MultisampleTarget target, ReadOnlySpan<DrawCommand> before, ReadOnlySpan<DrawCommand> calls, int mergedFrom, PixelBox window, PixelBox canvas, Camera2D camera, Color background)
+    void KeepLayer(MultisampleTarget target, ReadOnlySpan<DrawCommand> calls, PixelBox window, PixelBox canvas, Camera2D camera, Color background)
     {
+        var layerCalls = calls[..changes.MergedFrom];
         if (!layerHolds)
         {
             if (!target.MakeLayer())
             {
-                settled.Restart(calls.Length);
+                noLayer = true;
                 target.DrawInto(layer: false);
                 return;
             }
             target.DrawInto(layer: true);
-            // What a repair would paint: the calls before the merge, of which there are none yet.
-            Pass(window, canvas, camera, calls[..mergedFrom], 0, background, fromLayer: null);
+            // What it would hold before the merge: the calls before it, of which there are none yet.
+            Pass(window, canvas, camera, layerCalls, 0, background, fromLayer: null);
             layerHolds = true;
         }
         else
         {
-            layerDamage.Clear();
-            foreach (var i in repairBefore)
-                layerDamage.Add(OnGrid(before[i].Box, window));
-            foreach (var j in repairNow)
-                layerDamage.Add(OnGrid(calls[j].Box, window));
             target.DrawInto(layer: true);
-            foreach (var box in layerDamage.Boxes)
-                Pass(box, canvas, camera, calls[..mergedFrom], 0, background, fromLayer: null);
+            foreach (var box in changes.Layer.Boxes)
+                Pass(box, canvas, camera, layerCalls, 0, background, fromLayer: null);
         }
-        if (mergedFrom < settled.Count)
+        if (changes.MergedFrom < changes.LayerCount)
         {
-            settled.Hold(MergeEnd(calls, mergedFrom, settled.Count, window));
             Scissor(canvas);
             Raylib.BeginMode2D(camera);
-            foreach (var call in calls[mergedFrom..settled.Count])
+            foreach (var call in calls[changes.MergedFrom..changes.LayerCount])
                 painter.Paint(call);
             Raylib.EndMode2D();
             Raylib.EndScissorMode();
@@ -165,30 +132,6 @@ internal sealed class FramePainter(DesktopFont font)
         }
         Raylib.EndScissorMode();
     }
-
-    /// <summary>Where a merge of the calls from <paramref name="from"/> to <paramref name="to"/> stops for this frame.</summary>
-    static int MergeEnd(ReadOnlySpan<DrawCommand> calls, int from, int to, PixelBox window)
-    {
-        var budget = (long)(MergeShare * window.Area);
-        var end = from;
-        do
-        {
-            budget -= calls[end].Box.Intersect(window).Area;
-            end++;
-        }
-        while (end < to && budget - calls[end].Box.Intersect(window).Area >= 0);
-        return end;
-    }
-
-    static int FirstOverlay(ReadOnlySpan<DrawCommand> calls)
-    {
-        var i = calls.Length;
-        while (i > 0 && calls[i - 1].IsOverlay)
-            i--;
-        return i;
-    }
-
-    static PixelBox OnGrid(PixelBox box, PixelBox window) => box.OnGrid(Grid, window.Height).Intersect(window);
 
     static void Scissor(PixelBox box) => Raylib.BeginScissorMode(box.Left, box.Top, box.Width, box.Height);
 }

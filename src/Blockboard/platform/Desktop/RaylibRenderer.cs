@@ -5,8 +5,9 @@ namespace Blockboard.Platform.Desktop;
 /// <summary>
 /// The renderer the scene draws through: every call is recorded with the window pixels it can touch, for the frame
 /// painter to draw the frame, or only what changed in it, inside the host's 2D camera at the window's own resolution.
+/// Texts are measured with <paramref name="measure"/>, the window font's metrics (or the same headless).
 /// </summary>
-internal sealed class RaylibRenderer(DesktopFont font, DrawRecorder record) : IRenderer
+internal sealed class RaylibRenderer(ITextMeasure measure, DrawRecorder record) : IRenderer
 {
     /// <summary>Pixels added round every call's box: the multisampled edge and rounding may reach a pixel past the shape.</summary>
     const int Margin = 2;
@@ -53,8 +54,7 @@ internal sealed class RaylibRenderer(DesktopFont font, DrawRecorder record) : IR
         record.Add(new DrawCommand(DrawKind.Text, box, A: centre, Color: color, Text: text, TextSize: size));
     }
 
-    public Vector2 MeasureText(string text, float size) =>
-        TextBlock.Measure(text, size, line => font.MeasureLine(line, size).X);
+    public Vector2 MeasureText(string text, float size) => measure.MeasureText(text, size);
 
     /// <summary>The window pixels a canvas rectangle covers.</summary>
     PixelBox Box(Rect r)
