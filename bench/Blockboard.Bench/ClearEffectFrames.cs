@@ -3,14 +3,16 @@ using System.Globalization;
 using Blockboard.Core;
 using Blockboard.Core.Model;
 using Blockboard.Platform;
+using Blockboard.Platform.Desktop;
 using Blockboard.Screens;
 
 namespace Blockboard.Bench;
 
 /// <summary>
-/// The frames of the largest clear a move makes, six lines at once with its wave, particles and badges in turn,
-/// each stepped and drawn and timed one by one over many clears: median, maximum and frames with a garbage
-/// collection inside, beside ordinary frames of the same screen, stepped and drawn too.
+/// The frames of the largest clear a move makes, six lines at once with its wave, particles and badges in turn, each
+/// stepped, its scene drawn through the window's recording renderer and what changed found, as the window does but
+/// for the drawing itself (which bench/frames measures), and timed one by one over many clears: median, maximum and
+/// frames with a garbage collection inside.
 /// </summary>
 static class ClearEffectFrames
 {
@@ -22,25 +24,23 @@ static class ClearEffectFrames
     public static void Run()
     {
         var game = new BenchGame("-1/18/-1");
-        var renderer = new NullRenderer(game.Engine.TextMeasure);
+        var recorder = new DrawRecorder();
+        var renderer = new RaylibRenderer(game.Engine.TextMeasure, recorder);
+        var changes = new FrameChanges();
+        var window = new PixelBox(0, 0, 489, 870);
         void Frame()
         {
             game.Engine.Step(1 / 60f);
+            recorder.BeginFrame(Letterbox.Fit(window.Width, window.Height));
             game.Engine.Draw(renderer);
+            changes.Compare(recorder.Previous, recorder.Current, window);
         }
-        var ordinary = new List<double>();
         var clear = new List<double>();
         var collected = 0;
         // The first clear warms the code up and is not counted.
         for (var c = 0; c <= Clears; c++)
         {
             SetUp(game);
-            // Frames of the same full board at rest, once the code is warm, for the comparison.
-            if (c == 1)
-            {
-                for (var i = 0; i < Clears * FramesPerClear / 4; i++)
-                    ordinary.Add(Timed(Frame, out _));
-            }
             PieceDrag.Drop(game.Host, 1, 34);
             for (var f = 0; f < FramesPerClear; f++)
             {
@@ -51,8 +51,7 @@ static class ClearEffectFrames
                 collected += gc ? 1 : 0;
             }
         }
-        Print($"its board at rest, drawn: median {Median(ordinary),8:F1} us, max {ordinary.Max(),8:F1} us");
-        Print($"six-line clear frame:  median {Median(clear),8:F1} us, max {clear.Max(),8:F1} us, frames with a GC {collected} ({Clears} clears of {FramesPerClear} frames, wave, particles and badges, drawn)");
+        Print($"six-line clear frame:  median {Median(clear),8:F1} us, max {clear.Max(),8:F1} us, frames with a GC {collected} ({Clears} clears of {FramesPerClear} frames, wave, particles and badges, recorded)");
     }
 
     /// <summary>The tutorial's last board again, its 3 x 3 in the middle slot, on the third move of a run.</summary>

@@ -1,50 +1,81 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Blockboard.Core;
 using Blockboard.Platform;
+using Blockboard.Platform.Desktop;
+using Blockboard.Screens;
 
 namespace Blockboard.Bench;
 
 /// <summary>
-/// One frame of the game screen at rest (the loop's step and the draw into a renderer that only counts), beside the
-/// floor: the same number of shapes drawn straight from a prepared list.
+/// One frame of a drag as the window runs it, but for the drawing itself: a pointer move along a path round the board
+/// (a move a frame, crossing cells), the loop's step, the scene drawn through the window's recording renderer and what
+/// changed found (the calls matched with the frame before, the boxes to paint again, the settled layer's share). The
+/// drawing is what bench/frames measures, in a real window. The floor: as many calls copied into a frame and compared
+/// one for one with the frame before.
 /// </summary>
 [MemoryDiagnoser]
-public class GameFrameBenchmark
+public class DragFrameBenchmark
 {
+    const int PathSteps = 300;
+
+    readonly DrawRecorder recorder = new();
+    readonly FrameChanges changes = new();
+    readonly PixelBox window = new(0, 0, 489, 870);
     BenchGame game = null!;
-    NullRenderer renderer = null!;
-    Rect[] shapes = [];
+    RaylibRenderer renderer = null!;
+    Vector2[] path = [];
+    DrawCommand[] calls = [];
+    DrawCommand[] floorBefore = [];
+    DrawCommand[] floorNow = [];
+    int next;
 
     [GlobalSetup]
     public void Setup()
     {
         game = new BenchGame("8/18/3");
-        renderer = new NullRenderer(game.Engine.TextMeasure);
         game.SetBoard(BenchGame.HalfBoard(3));
-        game.Host.Frames(120);
-        var before = renderer.Calls;
-        game.Engine.Draw(renderer);
-        shapes = [.. Enumerable.Range(0, (int)(renderer.Calls - before)).Select(i => new Rect(i % 20 * 30, i / 20 * 30, 20, 20))];
-        Console.WriteLine($"// GameFrame: {shapes.Length} draw calls a frame");
+        game.Host.Frames(200);
+        renderer = new RaylibRenderer(game.Engine.TextMeasure, recorder);
+        var lifted = PieceDrag.Lift(game.Host, 1).Pointer;
+        // Round the middle of the board, as bench/frames drags: about 7 canvas units a frame.
+        var board = Board.instance!.Object.Position;
+        path = [.. Enumerable.Range(0, PathSteps).Select(i => board + new Vector2(210 * MathF.Sin(2 * MathF.PI * i / 186f), 210 * MathF.Sin(2 * MathF.PI * i / 138f)))];
+        game.Engine.PointerMove(lifted);
+        for (var i = 0; i < PathSteps; i++)
+            Game();
+        calls = [.. recorder.Current];
+        floorBefore = [.. calls];
+        floorNow = new DrawCommand[calls.Length];
+        Console.WriteLine($"// DragFrame: {calls.Length} draw calls a frame");
     }
 
     [Benchmark(Baseline = true)]
-    public long Floor()
+    public int Floor()
     {
-        foreach (var r in shapes)
-            renderer.FillRoundedRect(r, 4, Color.White);
-        return renderer.Calls;
+        var changed = 0;
+        for (var i = 0; i < calls.Length; i++)
+        {
+            floorNow[i] = calls[i];
+            changed += floorNow[i].Equals(floorBefore[i]) ? 0 : 1;
+        }
+        (floorBefore, floorNow) = (floorNow, floorBefore);
+        return changed;
     }
 
     [Benchmark]
-    public long Game()
+    public int Game()
     {
+        game.Engine.PointerMove(path[next++ % path.Length]);
         game.Engine.Step(1 / 60f);
+        recorder.BeginFrame(Letterbox.Fit(window.Width, window.Height));
         game.Engine.Draw(renderer);
-        return renderer.Calls;
+        changes.Compare(recorder.Previous, recorder.Current, window);
+        return changes.Frame.Boxes.Count;
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Tweens.Report(game.Engine, "GameFrame");
+    public void Cleanup() => Tweens.Report(game.Engine, "DragFrame");
 }
 
 /// <summary>

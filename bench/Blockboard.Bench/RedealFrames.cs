@@ -31,7 +31,7 @@ static class RedealFrames
         var perRefill = (game.Tray.dealsPlanned - deals) / (double)refills;
         Print($"ordinary frame:        median {ordinary.Median,8:F1} us, max {ordinary.Max,8:F1} us, frames with a GC {ordinary.Collected}");
         Print($"frame with a refill:   median {redeal.Median,8:F1} us, max {redeal.Max,8:F1} us, frames with a GC {redeal.Collected}, {perRefill:F2} deals per refill");
-        Print($"{Frames} frames each; the goal for the refill frame is a maximum of 2,000 us and no GC inside");
+        Print($"{Frames} frames each; refill frame at most {redeal.Max:F1} us (limit 2,000 us: {Mark(redeal.Max <= 2000)}), {redeal.Collected} with a GC (limit 0: {Mark(redeal.Collected == 0)})");
         Tweens.Report(game.Engine, "refill frames");
     }
 
@@ -75,6 +75,8 @@ static class RedealFrames
                 (compiled, quietSince) = (now, clock.Elapsed);
         }
     }
+
+    static string Mark(bool met) => met ? "met" : "MISSED";
 
     static int Collections() => GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
 

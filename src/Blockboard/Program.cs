@@ -149,6 +149,8 @@ static class Program
                 if (start.GameData.GetAwaiter().GetResult() is { } failure)
                     return Fail(failure);
                 var options = start.Options;
+                if (options.FrameLog is { } path && (host.FrameLog = FrameLog.Open(path, out var unwritable)) is null)
+                    return Fail(unwritable!);
                 var engine = new Engine(new EngineSetup { Store = store, SoundDevice = host.SoundDevice, TextMeasure = host.TextMeasure, Pointer = host.Pointer, Seed = options.Seed });
                 engine.Services.Set(new GameOptions { DataDirectory = start.Directory, NoAds = options.NoAds, ShowFps = options.ShowFps });
                 if (start.Replay is { } record)

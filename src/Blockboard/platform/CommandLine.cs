@@ -10,7 +10,7 @@ namespace Blockboard.Platform;
 public static class CommandLine
 {
     public const string Usage =
-        "usage: blockboard [--data-dir DIR] [--seed N] [--fps] [--no-ads] [--verbose] [--simulate GAMES [--jobs J]] [--screenshot PATH --frames N] [--stats [--json]] [--replay FILE] [--help] [--version]";
+        "usage: blockboard [--data-dir DIR] [--seed N] [--fps] [--no-ads] [--verbose] [--simulate GAMES [--jobs J]] [--screenshot PATH --frames N] [--stats [--json]] [--replay FILE] [--frame-log FILE] [--help] [--version]";
 
     public const int ExitOk = 0;
     public const int ExitUsage = 2;
@@ -55,11 +55,12 @@ public static class CommandLine
         var stats = Switch("--stats", "Print the statistics of your history of games and exit.");
         var json = Switch("--json", "With --stats: print them as JSON.");
         var replay = Text("--replay", "FILE", "Check the replay FILE, then play it in the window (Esc leaves it); a file that does not replay to its score is one line and status 1.");
+        var frameLog = Text("--frame-log", "FILE", "Write a line to FILE for every frame shown: its time and the CPU used so far (for benchmarks).");
         var root = new RootCommand("Blockboard: a block-placement puzzle on an 8 by 8 board.")
         {
             HelpName = "blockboard",
         };
-        foreach (Option option in (Option[])[dataDir, seed, fps, noAds, verbose, simulate, jobs, screenshot, frames, stats, json, replay])
+        foreach (Option option in (Option[])[dataDir, seed, fps, noAds, verbose, simulate, jobs, screenshot, frames, stats, json, replay, frameLog])
             root.Options.Add(option);
         foreach (var help in root.Options.OfType<HelpOption>())
         {
@@ -73,13 +74,13 @@ public static class CommandLine
             bool Given(Option option) => result.GetResult(option) is not null;
             if (Given(screenshot) && !Given(frames))
                 result.AddError("option --screenshot needs --frames");
-            if (Given(simulate) && (Given(screenshot) || Given(frames)))
-                result.AddError("option --simulate runs without a window and cannot be combined with --screenshot or --frames");
+            if (Given(simulate) && (Given(screenshot) || Given(frames) || Given(frameLog)))
+                result.AddError("option --simulate runs without a window and cannot be combined with --screenshot, --frames or --frame-log");
             if (Given(jobs) && !Given(simulate))
                 result.AddError("option --jobs needs --simulate");
             if (Given(json) && !Given(stats))
                 result.AddError("option --json needs --stats");
-            if (Given(stats) && ((Option[])[simulate, screenshot, frames, replay]).FirstOrDefault(Given) is { } other)
+            if (Given(stats) && ((Option[])[simulate, screenshot, frames, replay, frameLog]).FirstOrDefault(Given) is { } other)
                 result.AddError($"option --stats runs without a window and cannot be combined with {other.Name}");
             else if (Given(replay) && Given(simulate))
                 result.AddError("option --replay plays in the window and cannot be combined with --simulate");
@@ -114,6 +115,7 @@ public static class CommandLine
             Stats = parsed.GetValue(stats),
             Json = parsed.GetValue(json),
             ReplayPath = parsed.GetValue(replay),
+            FrameLog = parsed.GetValue(frameLog),
         };
     }
 

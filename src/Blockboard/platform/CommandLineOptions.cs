@@ -36,4 +36,7 @@ public sealed record CommandLineOptions
 
     /// <summary>Checks this replay file by playing it through the game, prints what it reached and exits.</summary>
     public string? ReplayPath { get; init; }
+
+    /// <summary>Time-stamps every frame shown in this file.</summary>
+    public string? FrameLog { get; init; }
 }

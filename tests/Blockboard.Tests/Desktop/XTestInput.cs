@@ -107,14 +107,23 @@ public sealed class XTestInput : IDisposable
     }
 
     /// <summary>What the screen shows at pixel (<paramref name="x"/>, <paramref name="y"/>), as 0xRRGGBB.</summary>
-    public uint ScreenPixel(int x, int y)
+    public uint ScreenPixel(int x, int y) => ScreenPixels(x, y, 1, 1)[0];
+
+    /// <summary>What the screen shows in a rectangle, row by row from its top-left corner, each pixel as 0xRRGGBB.</summary>
+    public uint[] ScreenPixels(int x, int y, int width, int height)
     {
-        var image = XGetImage(display, XDefaultRootWindow(display), x, y, 1, 1, ~(nuint)0, 2);
+        var image = XGetImage(display, XDefaultRootWindow(display), x, y, (uint)width, (uint)height, ~(nuint)0, 2);
         if (image == 0)
             throw new InvalidOperationException("The screen could not be read.");
         try
         {
-            return (uint)XGetPixel(image, 0, 0) & 0xFFFFFF;
+            var pixels = new uint[width * height];
+            for (var row = 0; row < height; row++)
+            {
+                for (var column = 0; column < width; column++)
+                    pixels[row * width + column] = (uint)XGetPixel(image, column, row) & 0xFFFFFF;
+            }
+            return pixels;
         }
         finally
         {

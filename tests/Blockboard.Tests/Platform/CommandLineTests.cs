@@ -25,6 +25,7 @@ public sealed class CommandLineTests
         { ["--stats", "--json", "--data-dir", "d"], new CommandLineOptions { Stats = true, Json = true, DataDir = "d" } },
         { ["--replay", "best.json"], new CommandLineOptions { ReplayPath = "best.json" } },
         { ["--replay=my replay.json", "--verbose"], new CommandLineOptions { ReplayPath = "my replay.json", Verbose = true } },
+        { ["--frame-log", "/tmp/frames.log", "--no-ads"], new CommandLineOptions { FrameLog = "/tmp/frames.log", NoAds = true } },
     };
 
     [Theory]
@@ -73,7 +74,10 @@ public sealed class CommandLineTests
         { ["--verbose=true"], "blockboard: Unrecognized command or argument 'true'." },
         { ["--simulate", "0"], "blockboard: option --simulate needs a whole number of at least 1, not '0'" },
         { ["--simulate", ""], "blockboard: --simulate needs a value." },
-        { ["--simulate", "5", "--frames", "2"], "blockboard: option --simulate runs without a window and cannot be combined with --screenshot or --frames" },
+        { ["--simulate", "5", "--frames", "2"], "blockboard: option --simulate runs without a window and cannot be combined with --screenshot, --frames or --frame-log" },
+        { ["--simulate", "5", "--frame-log", "f.log"], "blockboard: option --simulate runs without a window and cannot be combined with --screenshot, --frames or --frame-log" },
+        { ["--stats", "--frame-log", "f.log"], "blockboard: option --stats runs without a window and cannot be combined with --frame-log" },
+        { ["--frame-log"], "blockboard: --frame-log needs a value." },
         { ["--screenshot", "a.png"], "blockboard: option --screenshot needs --frames" },
         { ["--frames", "-2"], "blockboard: option --frames needs a whole number of at least 1, not '-2'" },
         { ["--frames", "x"], "blockboard: option --frames needs a whole number of at least 1, not 'x'" },
@@ -112,7 +116,7 @@ public sealed class CommandLineTests
         Assert.Equal("", error);
         Assert.Equal("Description:", output.Split('\n')[0]);
         foreach (var expected in (string[])["blockboard [options]", "--data-dir <DIR>", "--seed <N>", "--fps", "--no-ads", "--verbose",
-            "--simulate <GAMES>", "--screenshot <PATH>", "--frames <N>", "--stats", "--json", "--replay <FILE>", "-?, -h, --help", "--version",
+            "--simulate <GAMES>", "--screenshot <PATH>", "--frames <N>", "--stats", "--json", "--replay <FILE>", "--frame-log <FILE>", "-?, -h, --help", "--version",
             "Controls:", "Esc", "Files:", "prefs.json", "history.jsonl", "~/.local/share/blockboard",
             "settings page: sound, shapes on tiles, the daily game,", "S opens the statistics page", "Space pauses"])
             Assert.Contains(expected, output, StringComparison.Ordinal);

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Blockboard.Platform.Desktop;
 
 /// <summary>The game font on the GPU, or raylib's built-in font when the TTF cannot be loaded.</summary>
-internal sealed class DesktopFont : IDisposable
+internal sealed class DesktopFont : IDisposable, ITextMeasure
 {
     readonly Font font;
     readonly bool owned;
@@ -55,6 +55,9 @@ internal sealed class DesktopFont : IDisposable
     float Spacing(float size) => owned ? 0 : size / 10;
 
     public Vector2 MeasureLine(string line, float size) => Raylib.MeasureTextEx(font, line, size, Spacing(size));
+
+    /// <summary>A block of lines as <see cref="TextBlock"/> stacks them.</summary>
+    public Vector2 MeasureText(string text, float size) => TextBlock.Measure(text, size, line => MeasureLine(line, size).X);
 
     /// <summary>Draws one line with its top-left corner at <paramref name="topLeft"/> (raylib coordinates, y down).</summary>
     public void DrawLine(string line, Vector2 topLeft, float size, Raylib_cs.Color color) =>

@@ -27,6 +27,9 @@ public sealed partial class DesktopHost
     double? restingUntilDue;
     string? reportedScreen;
     string? restedScreen;
+    string? shownScreen;
+    // Whether the window rested (drew nothing) since the frame it last drew, for the frame log.
+    bool rested;
     (Color Background, Action<IRenderer> Scene, Action<IOverlayCanvas> Overlay)? lastFrame;
 
     /// <summary>
@@ -87,6 +90,7 @@ public sealed partial class DesktopHost
     /// <summary>Waits without drawing, then takes in what the window system sent meanwhile.</summary>
     void Rest(int milliseconds)
     {
+        rested = true;
         if (milliseconds > 0)
             Thread.Sleep(milliseconds);
         Raylib.PollInputEvents();
@@ -133,50 +137,39 @@ public sealed partial class DesktopHost
     }
 
     /// <summary>
-    /// Draws one frame: the scene through the camera, clipped to the canvas, then the overlay in window pixels;
-    /// with <paramref name="screenshotPath"/>, writes it there as a PNG too and returns null, or why it could not.
+    /// Draws one frame: the scene through the camera, clipped to the canvas, then the overlay in window pixels, both
+    /// recorded and then painted where they changed since the frame before; with <paramref name="screenshotPath"/>,
+    /// writes it there as a PNG too and returns null, or why it could not.
     /// </summary>
     internal string? DrawFrame(Letterbox letterbox, Color background, Action<IRenderer> drawScene, Action<IOverlayCanvas> drawOverlay, string? screenshotPath = null)
     {
         lastFrame = (background, drawScene, drawOverlay);
-        renderer.Letterbox = letterbox;
-        Raylib.BeginDrawing();
-        multisample?.Begin();
-        Raylib.ClearBackground(background.ToRaylib());
-        Raylib.BeginMode2D(new Camera2D { Offset = letterbox.Offset, Target = Vector2.Zero, Rotation = 0, Zoom = letterbox.Scale });
-        var size = letterbox.Size;
-        Raylib.BeginScissorMode((int)letterbox.Offset.X, (int)letterbox.Offset.Y, (int)MathF.Round(size.X), (int)MathF.Round(size.Y));
+        recorder.BeginFrame(letterbox);
         drawScene(renderer);
-        Raylib.EndScissorMode();
-        Raylib.EndMode2D();
         drawOverlay(overlay);
-        multisample?.Resolve();
+        Raylib.BeginDrawing();
+        var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // The window's back buffer keeps the last frame but where this one painted, when it keeps frames at all.
+        var windowKept = backBuffer?.HoldsLastFrame(width, height) == true;
+        var kept = multisample?.Begin() ?? false;
+        var painted = painter.Paint(recorder, background, width, height, kept, multisample);
+        multisample?.Resolve(windowKept ? painted : null, height);
         var problem = screenshotPath is null ? null : WriteScreenshot(screenshotPath);
         Raylib.EndDrawing();
+        backBuffer?.Swapped(width, height);
+        FrameLog?.Presented(shownScreen ?? "-", rested);
+        rested = false;
         return problem;
     }
 
-    /// <summary>Resizes the window and waits, 2 s at most, until raylib has taken the new size (the first window, tests).</summary>
-    internal void ResizeWindow(int width, int height)
-    {
-        if (Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height)
-            return;
-        // raylib records the size at once but sets up its viewport only when the resize event comes back, usually
-        // within a millisecond or two: a finer poll keeps the wait from costing the first frame a whole sleep.
-        Raylib.SetWindowSize(width, height);
-        for (var i = 0; i < 2000; i++)
-        {
-            Raylib.PollInputEvents();
-            if (Raylib.IsWindowResized())
-                return;
-            Thread.Sleep(1);
-        }
-    }
+    /// <summary>Resizes the window and waits until raylib has taken the new size (tests).</summary>
+    internal void ResizeWindow(int width, int height) => FirstWindow.Resize(width, height);
 
     bool ShouldStop(Engine engine)
     {
         // The engine to save if the display goes away during this frame.
         lastEngine = engine;
+        shownScreen = engine.CurrentScreen;
         // raylib reports a close request for one poll only, so it is kept.
         closeRequested |= Raylib.WindowShouldClose();
         return closeRequested || StopRequested || engine.QuitRequested || engine.HasQuit;

@@ -22,13 +22,16 @@ public sealed partial class DesktopHost : IDisposable
     static bool windowOpen;
 
     readonly DesktopFont font;
+    readonly DrawRecorder recorder = new();
     readonly RaylibRenderer renderer;
     readonly RaylibOverlay overlay;
+    readonly FramePainter painter;
     readonly RaylibSoundDevice sound;
     readonly PointerTracker pointer = new();
     readonly MouseButtonQueue buttons = new();
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly MultisampleTarget? multisample;
+    readonly WindowBackBuffer? backBuffer;
     Engine? lastEngine;
     bool disposed;
 
@@ -75,10 +78,11 @@ public sealed partial class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         font = new DesktopFont(glyphs);
-        renderer = new RaylibRenderer(font);
-        overlay = new RaylibOverlay(font);
+        renderer = new RaylibRenderer(font, recorder);
+        overlay = new RaylibOverlay(font, recorder);
+        painter = new FramePainter(font);
         sound = audio.Result;
-        FirstWindow.Apply(this);
+        FirstWindow.Apply();
         // Made at the first size the player sees.
         if (ownMultisampling)
         {
@@ -86,6 +90,8 @@ public sealed partial class DesktopHost : IDisposable
             if (multisample is null)
                 Log.Warning($"The window is drawn without multisampling: {refused}.");
         }
+        if (multisample is not null)
+            backBuffer = WindowBackBuffer.Create();
     }
 
     /// <summary>
@@ -102,6 +108,9 @@ public sealed partial class DesktopHost : IDisposable
     public StopSignals? Signals { get; set; }
 
     bool StopRequested => Signals is { Requested: true };
+
+    /// <summary>Where every presented frame is time-stamped (<c>--frame-log</c>); the host closes it when it is disposed.</summary>
+    internal FrameLog? FrameLog { get; set; }
 
     /// <summary>Text metrics of the font the window draws with, for the engine's layout.</summary>
     public ITextMeasure TextMeasure => renderer;
@@ -149,6 +158,7 @@ public sealed partial class DesktopHost : IDisposable
             return;
         disposed = true;
         sound.Dispose();
+        FrameLog?.Dispose();
         multisample?.Dispose();
         font.Dispose();
         Raylib.CloseWindow();

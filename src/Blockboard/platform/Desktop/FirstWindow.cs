@@ -31,16 +31,33 @@ internal static class FirstWindow
 
     static int WidthFor(int height) => (int)MathF.Round(height * 9f / 16f);
 
-    /// <summary>Sizes and centres the open window on its monitor and sets its icon.</summary>
-    public static void Apply(DesktopHost host)
+    /// <summary>Sizes and centres the open window on its monitor and sets its icon (the game's window, and the bare windows it is measured against).</summary>
+    public static void Apply()
     {
         var monitor = Raylib.GetCurrentMonitor();
         var (monitorWidth, monitorHeight) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         var (width, height) = Size(monitorWidth, monitorHeight);
-        host.ResizeWindow(width, height);
+        Resize(width, height);
         var corner = Raylib.GetMonitorPosition(monitor);
         Raylib.SetWindowPosition((int)corner.X + Math.Max(0, (monitorWidth - width) / 2), (int)corner.Y + Math.Max(0, (monitorHeight - height) / 2));
         SetIcon();
+    }
+
+    /// <summary>Resizes the window and waits, 2 s at most, until raylib has taken the new size.</summary>
+    public static void Resize(int width, int height)
+    {
+        if (Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height)
+            return;
+        // raylib records the size at once but sets up its viewport only when the resize event comes back, usually
+        // within a millisecond or two: a finer poll keeps the wait from costing the first frame a whole sleep.
+        Raylib.SetWindowSize(width, height);
+        for (var i = 0; i < 2000; i++)
+        {
+            Raylib.PollInputEvents();
+            if (Raylib.IsWindowResized())
+                return;
+            Thread.Sleep(1);
+        }
     }
 
     static void SetIcon()

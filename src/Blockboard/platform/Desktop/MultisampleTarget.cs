@@ -8,8 +8,11 @@ namespace Blockboard.Platform.Desktop;
 /// window, Mesa's software renderer compiles its resolve code with LLVM inside window creation, every start, and
 /// the first frame waits for it. Here a frame is drawn into a multisampled texture and resolved into the window by
 /// a small shader of ours, which the driver's shader cache keeps from one start to the next. Four samples and a
-/// box filter, the same look. Linux only, where libGL exports the few calls raylib does not wrap; elsewhere the
-/// window keeps the multisampling hint.
+/// box filter, the same look. Unlike the window's back buffer, the target keeps its pixels from one frame to the next,
+/// so a frame need only draw what changed; beside it, made at its first use, a second multisampled texture of the
+/// same size holds the settled layer (<see cref="SettledCalls"/>), copied sample for sample into the target where a
+/// frame changed. Linux only, where libGL exports the few calls raylib does not wrap; elsewhere the window keeps the
+/// multisampling hint.
 /// </summary>
 sealed unsafe class MultisampleTarget : IDisposable
 {
@@ -19,6 +22,8 @@ sealed unsafe class MultisampleTarget : IDisposable
     const uint GlRgba8 = 0x8058;
     const uint GlColorAttachment0 = 0x8CE0;
     const uint GlSampleShading = 0x8C36;
+    const uint GlExtensions = 0x1F03;
+    const uint GlNumExtensions = 0x821D;
 
     // A triangle that covers the window, from the vertex number alone; each pixel averages its samples, opaque.
     const string VertexCode = """
@@ -43,6 +48,9 @@ sealed unsafe class MultisampleTarget : IDisposable
     static delegate* unmanaged<uint, uint, uint, uint, int, void> framebufferTexture2D;
     static delegate* unmanaged<uint, void> enable;
     static delegate* unmanaged<float, void> minSampleShading;
+    static delegate* unmanaged<uint, uint, int, int, int, int, uint, uint, int, int, int, int, int, int, int, void> copyImageSubData;
+    static delegate* unmanaged<uint, int*, void> getIntegerv;
+    static delegate* unmanaged<uint, uint, byte*> getStringi;
 
     readonly uint framebuffer;
     readonly uint texture;
@@ -51,8 +59,12 @@ sealed unsafe class MultisampleTarget : IDisposable
     int width;
     int height;
     bool bound;
+    bool holdsLastFrame;
     bool refusedSize;
     bool disposed;
+    uint layerFramebuffer;
+    uint layerTexture;
+    bool noLayer;
 
     MultisampleTarget(uint framebuffer, uint texture, uint vertexArray, Shader resolve)
     {
@@ -86,6 +98,15 @@ sealed unsafe class MultisampleTarget : IDisposable
         texImage2DMultisample = (delegate* unmanaged<uint, int, uint, int, int, byte, void>)image;
         framebufferTexture2D = (delegate* unmanaged<uint, uint, uint, uint, int, void>)attach;
         genTextures = (delegate* unmanaged<int, uint*, void>)gen;
+        // Only the settled layer needs these; without them a frame draws all it changed.
+        if (NativeLibrary.TryGetExport(gl, "glCopyImageSubData", out var copy)
+            && NativeLibrary.TryGetExport(gl, "glGetIntegerv", out var integers)
+            && NativeLibrary.TryGetExport(gl, "glGetStringi", out var names))
+        {
+            copyImageSubData = (delegate* unmanaged<uint, uint, int, int, int, int, uint, uint, int, int, int, int, int, int, int, void>)copy;
+            getIntegerv = (delegate* unmanaged<uint, int*, void>)integers;
+            getStringi = (delegate* unmanaged<uint, uint, byte*>)names;
+        }
         return true;
     }
 
@@ -126,27 +147,38 @@ sealed unsafe class MultisampleTarget : IDisposable
         return target;
     }
 
-    /// <summary>Sends the frame's drawing into the target, sized to the window's framebuffer now.</summary>
-    public void Begin()
+    /// <summary>
+    /// Sends the frame's drawing into the target, sized to the window's framebuffer now. Returns whether the target still
+    /// holds the frame drawn before, pixel for pixel (it was drawn into it at this size): then only what changed since
+    /// needs drawing.
+    /// </summary>
+    public bool Begin()
     {
         var (w, h) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var sameSize = w == width && h == height;
         // A minimised window has no pixels: that frame is drawn straight into the window, as is any frame at a
         // size the driver refuses samples for.
-        bound = w > 0 && h > 0 && ((w == width && h == height) || Fit(w, h));
+        bound = w > 0 && h > 0 && (sameSize || Fit(w, h));
+        var kept = bound && sameSize && holdsLastFrame;
+        holdsLastFrame = bound;
         if (bound)
         {
             Rlgl.EnableFramebuffer(framebuffer);
-            return;
+            return kept;
         }
         if (w > 0 && h > 0 && !refusedSize)
         {
             refusedSize = true;
             Log.Warning($"The driver refused 4x multisampling at {w} x {h} pixels; the window is drawn without it at that size.");
         }
+        return false;
     }
 
-    /// <summary>Draws what is batched, then the averaged samples into the window.</summary>
-    public void Resolve()
+    /// <summary>
+    /// Draws what is batched, then the averaged samples into the window: all of it, or only <paramref name="boxes"/>
+    /// of a window <paramref name="windowHeight"/> pixels high when the window still shows the rest.
+    /// </summary>
+    public void Resolve(IReadOnlyList<PixelBox>? boxes = null, int windowHeight = 0)
     {
         if (!bound)
             return;
@@ -159,11 +191,64 @@ sealed unsafe class MultisampleTarget : IDisposable
         Rlgl.ActiveTextureSlot(0);
         bindTexture(GlTexture2DMultisample, texture);
         Rlgl.EnableVertexArray(vertexArray);
-        Rlgl.DrawVertexArray(0, 3);
+        if (boxes is null)
+        {
+            Rlgl.DrawVertexArray(0, 3);
+        }
+        else
+        {
+            // The triangle covers the window; the scissor keeps each draw to its box (OpenGL counts rows from the bottom).
+            Rlgl.EnableScissorTest();
+            foreach (var box in boxes)
+            {
+                Rlgl.Scissor(box.Left, windowHeight - box.Bottom, box.Width, box.Height);
+                Rlgl.DrawVertexArray(0, 3);
+            }
+            Rlgl.DisableScissorTest();
+        }
         Rlgl.DisableVertexArray();
         bindTexture(GlTexture2DMultisample, 0);
         Rlgl.DisableShader();
         Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>
+    /// The settled layer, made now at the target's size if it is not yet; false where the driver cannot copy between
+    /// multisampled textures or refuses a second one.
+    /// </summary>
+    public bool MakeLayer()
+    {
+        if (layerTexture != 0)
+            return true;
+        if (noLayer || copyImageSubData is null || !CopiesImages())
+        {
+            noLayer = true;
+            return false;
+        }
+        uint made;
+        genTextures(1, &made);
+        (layerTexture, layerFramebuffer) = (made, Rlgl.LoadFramebuffer());
+        if (Attach(layerTexture, layerFramebuffer, width, height))
+            return true;
+        Log.Warning("The driver refused a second multisampled texture; every frame draws all it changed.");
+        UnloadLayer();
+        noLayer = true;
+        return false;
+    }
+
+    /// <summary>Sends what follows into the settled layer (true) or the frame's target (false); what is batched is drawn where it was meant for first.</summary>
+    public void DrawInto(bool layer)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(layer ? layerFramebuffer : framebuffer);
+    }
+
+    /// <summary>Copies <paramref name="box"/> of the settled layer into the frame's target, every sample (OpenGL counts rows from the bottom).</summary>
+    public void CopyLayer(PixelBox box, int windowHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var y = windowHeight - box.Bottom;
+        copyImageSubData(layerTexture, GlTexture2DMultisample, 0, box.Left, y, 0, texture, GlTexture2DMultisample, 0, box.Left, y, 0, box.Width, box.Height, 1);
     }
 
     public void Dispose()
@@ -171,23 +256,57 @@ sealed unsafe class MultisampleTarget : IDisposable
         if (disposed)
             return;
         disposed = true;
+        UnloadLayer();
         Rlgl.UnloadFramebuffer(framebuffer);
         Rlgl.UnloadTexture(texture);
         Rlgl.UnloadVertexArray(vertexArray);
         Raylib.UnloadShader(resolve);
     }
 
-    /// <summary>The samples' storage at <paramref name="w"/> by <paramref name="h"/>; false when the driver refuses it.</summary>
+    /// <summary>The samples' storage at <paramref name="w"/> by <paramref name="h"/>, the layer's too; false when the driver refuses it.</summary>
     bool Fit(int w, int h)
     {
-        bindTexture(GlTexture2DMultisample, texture);
+        var complete = Attach(texture, framebuffer, w, h);
+        (width, height) = complete ? (w, h) : (0, 0);
+        if (complete && layerTexture != 0 && !Attach(layerTexture, layerFramebuffer, w, h))
+        {
+            UnloadLayer();
+            noLayer = true;
+        }
+        return complete;
+    }
+
+    static bool Attach(uint samples, uint frame, int w, int h)
+    {
+        bindTexture(GlTexture2DMultisample, samples);
         texImage2DMultisample(GlTexture2DMultisample, Samples, GlRgba8, w, h, 1);
         bindTexture(GlTexture2DMultisample, 0);
-        Rlgl.EnableFramebuffer(framebuffer);
-        framebufferTexture2D(GlFramebuffer, GlColorAttachment0, GlTexture2DMultisample, texture, 0);
-        var complete = Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.EnableFramebuffer(frame);
+        framebufferTexture2D(GlFramebuffer, GlColorAttachment0, GlTexture2DMultisample, samples, 0);
+        var complete = Rlgl.FramebufferComplete(frame);
         Rlgl.DisableFramebuffer();
-        (width, height) = complete ? (w, h) : (0, 0);
         return complete;
+    }
+
+    void UnloadLayer()
+    {
+        if (layerTexture == 0)
+            return;
+        Rlgl.UnloadFramebuffer(layerFramebuffer);
+        Rlgl.UnloadTexture(layerTexture);
+        (layerTexture, layerFramebuffer) = (0, 0);
+    }
+
+    /// <summary>Whether the context copies between textures (GL_ARB_copy_image, core since OpenGL 4.3): the export alone does not say.</summary>
+    static bool CopiesImages()
+    {
+        int count;
+        getIntegerv(GlNumExtensions, &count);
+        for (var i = 0u; i < count; i++)
+        {
+            if (Marshal.PtrToStringAnsi((nint)getStringi(GlExtensions, i)) == "GL_ARB_copy_image")
+                return true;
+        }
+        return false;
     }
 }
