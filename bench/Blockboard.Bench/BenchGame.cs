@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blockboard.Core;
+using Blockboard.Core.Model;
 using Blockboard.Platform;
 using Blockboard.Screens;
 
@@ -40,15 +41,29 @@ sealed class BenchGame
 
     public PuzzleNode Piece(int slot) => PuzzleNodeBuilder.HolderOf(Tray.nowBlockList[slot])!.puzzleNode;
 
-    /// <summary>Puts a resting square on every occupied cell of <paramref name="occupied"/> and frees the others.</summary>
+    /// <summary>
+    /// Puts a resting square on every occupied cell of <paramref name="occupied"/> and frees the others, on the board's
+    /// cells and in the game, which decides what fits.
+    /// </summary>
     public void SetBoard(ulong occupied)
     {
+        var taken = Enumerable.Range(0, 64).Where(p => (occupied >> p & 1) != 0).ToArray();
         for (var p = 0; p < 64; p++)
         {
-            var taken = (occupied >> p & 1) != 0;
-            squares[p].SetActive(taken);
-            Board.SetNode(p, taken ? squares[p] : null);
+            var on = (occupied >> p & 1) != 0;
+            squares[p].SetActive(on);
+            Board.SetNode(p, on ? squares[p] : null);
         }
+        Board.Game.Fill(Enumerable.Range(0, 64).Except(taken), null);
+        Board.Game.Fill(taken, (int)CellImage.Red);
+    }
+
+    /// <summary>Empties the tray, as placing its pieces would, so the next refill deals: in the game (counted there as a deal) and on its holders.</summary>
+    public void EmptyTray()
+    {
+        Board.Game.DealTray(false, Game.SlotCount, false, [-1, -1, -1]);
+        foreach (var holder in Tray.nowBlockList)
+            PuzzleNodeBuilder.HolderOf(holder)?.puzzleNode.squareList.Clear();
     }
 
     /// <summary>About half the cells taken, in clumps, as boards are in play.</summary>

@@ -28,7 +28,7 @@ public class DragFrameBenchmark
     DrawCommand[] calls = [];
     DrawCommand[] floorBefore = [];
     DrawCommand[] floorNow = [];
-    int next;
+    uint next;
 
     [GlobalSetup]
     public void Setup()
@@ -66,7 +66,7 @@ public class DragFrameBenchmark
     [Benchmark]
     public int Game()
     {
-        game.Engine.PointerMove(path[next++ % path.Length]);
+        game.Engine.PointerMove(path[next++ % (uint)path.Length]);
         game.Engine.Step(1 / 60f);
         recorder.BeginFrame(Letterbox.Fit(window.Width, window.Height));
         game.Engine.Draw(renderer);

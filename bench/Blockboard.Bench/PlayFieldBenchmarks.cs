@@ -70,7 +70,8 @@ public class PreshowBenchmark
     ulong[] table = [];
     Vector2 leftBottom;
     float cellSize;
-    int next;
+    // Unsigned: the default job makes billions of calls, past where an int turns negative.
+    uint next;
 
     [GlobalSetup]
     public void Setup()
@@ -82,7 +83,9 @@ public class PreshowBenchmark
         table = FloorMasks.Table(holder.puzzleNode.bindBase!);
         var drag = PieceDrag.Lift(game.Host, 0);
         board = game.Board;
-        (leftBottom, cellSize) = (board.leftBottom, board.cellWidth);
+        // From the cells themselves: the board's own corner is worked out only once it starts.
+        cellSize = Layout.CellSize;
+        leftBottom = board.cellList.Select(c => c.Position).Aggregate(Vector2.Min) - new Vector2(cellSize / 2);
         anchorAt = [.. Cells.Select(p => board.cellList[p].Position)];
         var anchor = holder.puzzleNode.squareList[0];
         // The lifted piece follows the pointer at a fixed grip, so the anchor keeps its offset from the pointer.
@@ -100,7 +103,7 @@ public class PreshowBenchmark
         for (var i = 0; i < Cells.Length; i++)
         {
             Game();
-            if (Vector2.Distance(anchor.Position, anchorAt[(next + Cells.Length - 1) % Cells.Length]) > 1)
+            if (Vector2.Distance(anchor.Position, anchorAt[(next + (uint)Cells.Length - 1) % (uint)Cells.Length]) > 1)
                 throw new InvalidOperationException("The drag did not bring the anchor over the cell it aimed at.");
         }
     }
@@ -108,7 +111,7 @@ public class PreshowBenchmark
     [Benchmark(Baseline = true)]
     public int Floor()
     {
-        var at = anchorAt[next++ % anchorAt.Length];
+        var at = anchorAt[next++ % (uint)anchorAt.Length];
         var cell = (int)((at.Y - leftBottom.Y) / cellSize) * 8 + (int)((at.X - leftBottom.X) / cellSize);
         var placed = table[cell];
         return placed != 0 && (placed & occupied) == 0 ? FloorMasks.FullLines(occupied, placed) : -1;
@@ -117,14 +120,14 @@ public class PreshowBenchmark
     [Benchmark]
     public bool Game()
     {
-        holder.OnDrag(moves[next++ % moves.Length]);
+        holder.OnDrag(moves[next++ % (uint)moves.Length]);
         return board.canPlacePuzzle;
     }
 
     [Benchmark]
     public bool WithinCell()
     {
-        holder.OnDrag(withinCell[next++ & 1]);
+        holder.OnDrag(withinCell[next++ & 1u]);
         return board.canPlacePuzzle;
     }
 

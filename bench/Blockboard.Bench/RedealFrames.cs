@@ -24,11 +24,12 @@ static class RedealFrames
         var redeal = Time(() =>
         {
             refills++;
-            RedealBenchmark.EmptyTray(game);
+            game.EmptyTray();
             game.Tray.TryGenerateNewPuzzles();
             game.Engine.Step(1 / 60f);
         });
-        var perRefill = (game.Tray.dealsPlanned - deals) / (double)refills;
+        // Each refill's emptying of the tray counts as a deal of its own.
+        var perRefill = (game.Tray.dealsPlanned - deals - refills) / (double)refills;
         Print($"ordinary frame:        median {ordinary.Median,8:F1} us, max {ordinary.Max,8:F1} us, frames with a GC {ordinary.Collected}");
         Print($"frame with a refill:   median {redeal.Median,8:F1} us, max {redeal.Max,8:F1} us, frames with a GC {redeal.Collected}, {perRefill:F2} deals per refill");
         Print($"{Frames} frames each; refill frame at most {redeal.Max:F1} us (limit 2,000 us: {Mark(redeal.Max <= 2000)}), {redeal.Collected} with a GC (limit 0: {Mark(redeal.Collected == 0)})");

@@ -43,13 +43,6 @@ public class RedealBenchmark
             ["0+"] = [.. BigPieces.Select(id => new BlockData { range = "0+", id = id, weight = 1 })],
         };
 
-    /// <summary>Marks the tray's pieces placed, so the next refill deals.</summary>
-    internal static void EmptyTray(BenchGame game)
-    {
-        foreach (var holder in game.Tray.nowBlockList)
-            PuzzleNodeBuilder.HolderOf(holder)?.puzzleNode.squareList.Clear();
-    }
-
     [Benchmark(Baseline = true)]
     public int Floor()
     {
@@ -70,7 +63,7 @@ public class RedealBenchmark
     public int Game()
     {
         calls++;
-        EmptyTray(game);
+        game.EmptyTray();
         game.Tray.TryGenerateNewPuzzles();
         game.Engine.Step(1 / 60f);
         return game.Tray.nowBlockList.Count;
@@ -95,7 +88,7 @@ public class RedealBenchmark
     public void Cleanup()
     {
         if (calls > 0)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"// Redeal: {(game.Tray.dealsPlanned - dealsBefore) / (double)calls:F2} deals per call over {calls} calls"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"// Redeal: {(game.Tray.dealsPlanned - dealsBefore - calls) / (double)calls:F2} deals per call over {calls} calls"));
         Tweens.Report(game.Engine, "Redeal");
     }
 }
