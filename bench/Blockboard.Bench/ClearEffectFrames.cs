@@ -3,7 +3,6 @@ using System.Globalization;
 using Blockboard.Core;
 using Blockboard.Core.Model;
 using Blockboard.Platform;
-using Blockboard.Platform.Desktop;
 using Blockboard.Screens;
 
 namespace Blockboard.Bench;
@@ -24,16 +23,11 @@ static class ClearEffectFrames
     public static void Run()
     {
         var game = new BenchGame("-1/18/-1");
-        var recorder = new DrawRecorder();
-        var renderer = new RaylibRenderer(game.Engine.TextMeasure, recorder);
-        var changes = new FrameChanges();
-        var window = new PixelBox(0, 0, 489, 870);
+        var window = new WindowFrame(game.Engine.TextMeasure);
         void Frame()
         {
             game.Engine.Step(1 / 60f);
-            recorder.BeginFrame(Letterbox.Fit(window.Width, window.Height));
-            game.Engine.Draw(renderer);
-            changes.Compare(recorder.Previous, recorder.Current, window);
+            window.Draw(game.Engine);
         }
         var clear = new List<double>();
         var collected = 0;

@@ -19,11 +19,8 @@ public class DragFrameBenchmark
 {
     const int PathSteps = 300;
 
-    readonly DrawRecorder recorder = new();
-    readonly FrameChanges changes = new();
-    readonly PixelBox window = new(0, 0, 489, 870);
     BenchGame game = null!;
-    RaylibRenderer renderer = null!;
+    WindowFrame frame = null!;
     Vector2[] path = [];
     DrawCommand[] calls = [];
     DrawCommand[] floorBefore = [];
@@ -36,7 +33,7 @@ public class DragFrameBenchmark
         game = new BenchGame("8/18/3");
         game.SetBoard(BenchGame.HalfBoard(3));
         game.Host.Frames(200);
-        renderer = new RaylibRenderer(game.Engine.TextMeasure, recorder);
+        frame = new WindowFrame(game.Engine.TextMeasure);
         var lifted = PieceDrag.Lift(game.Host, 1).Pointer;
         // Round the middle of the board, as bench/frames drags: about 7 canvas units a frame.
         var board = Board.instance!.Object.Position;
@@ -44,7 +41,7 @@ public class DragFrameBenchmark
         game.Engine.PointerMove(lifted);
         for (var i = 0; i < PathSteps; i++)
             Game();
-        calls = [.. recorder.Current];
+        calls = [.. frame.Calls];
         floorBefore = [.. calls];
         floorNow = new DrawCommand[calls.Length];
         Console.WriteLine($"// DragFrame: {calls.Length} draw calls a frame");
@@ -68,10 +65,7 @@ public class DragFrameBenchmark
     {
         game.Engine.PointerMove(path[next++ % (uint)path.Length]);
         game.Engine.Step(1 / 60f);
-        recorder.BeginFrame(Letterbox.Fit(window.Width, window.Height));
-        game.Engine.Draw(renderer);
-        changes.Compare(recorder.Previous, recorder.Current, window);
-        return changes.Frame.Boxes.Count;
+        return frame.Draw(game.Engine);
     }
 
     [GlobalCleanup]

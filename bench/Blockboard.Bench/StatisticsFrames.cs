@@ -9,8 +9,9 @@ namespace Blockboard.Bench;
 
 /// <summary>
 /// The statistics page opened over a history of 10,000 real games, again and again: every frame from the key press
-/// until the page has read the history on its worker and finished opening, stepped and drawn at the display's pace
-/// and timed one by one, with the time the worker took to read. Then whether the page left open asks for frames.
+/// until the page has read the history on its worker and finished opening, stepped and drawn as the window draws
+/// (the scene recorded and what changed found) at the display's pace and timed one by one, with the time the worker
+/// took to read. Then whether the page left open asks for frames.
 /// </summary>
 static class StatisticsFrames
 {
@@ -31,9 +32,9 @@ static class StatisticsFrames
         engine.Store.SetInt("TutorialStep", 4);
         GameScreens.Register(engine);
         engine.OpenScreen(GameScreen.Name);
-        var renderer = new NullRenderer(engine.TextMeasure);
+        var window = new WindowFrame(engine.TextMeasure);
         for (var i = 0; i < 10; i++)
-            Frame(engine, renderer);
+            Frame(engine, window);
 
         var frames = new List<double>();
         var reads = new List<double>();
@@ -49,7 +50,7 @@ static class StatisticsFrames
             {
                 var next = since.Elapsed.TotalSeconds + FrameSeconds;
                 var one = Stopwatch.StartNew();
-                Frame(engine, renderer);
+                Frame(engine, window);
                 if (counted)
                     frames.Add(one.Elapsed.TotalMilliseconds);
                 if (loadedAt is null && page.Shown is not null)
@@ -62,24 +63,25 @@ static class StatisticsFrames
             if (opening == Openings - 1)
             {
                 for (var i = 0; i < 300; i++)
-                    Frame(engine, renderer);
-                Print($"statistics page left open: {(engine.SecondsUntilDue() is 0 ? "still asks for frames" : "asks for no frame")}; {page.Shown!.Games:N0} games shown");
+                    Frame(engine, window);
+                var rests = engine.SecondsUntilDue() is not 0;
+                Print($"statistics page left open: {(rests ? "asks for no frame" : "still asks for frames")} (goal none: {(rests ? "met" : "MISSED")}); {page.Shown!.Games:N0} games shown");
             }
             engine.KeyPressed(HostKey.Escape);
             for (var i = 0; i < 40; i++)
-                Frame(engine, renderer);
+                Frame(engine, window);
         }
         frames.Sort();
         reads.Sort();
-        Print($"statistics page opening: {frames.Count} frames of {Openings} openings, median {frames[frames.Count / 2]:F3} ms, max {frames[^1]:F3} ms, over 16 ms: {frames.Count(f => f > 16)}");
+        Print($"statistics page opening: {frames.Count} frames of {Openings} openings, median {frames[frames.Count / 2]:F3} ms, max {frames[^1]:F3} ms, over 16 ms: {frames.Count(f => f > 16)} (limit 0: {(frames.Count(f => f > 16) == 0 ? "met" : "MISSED")})");
         Print($"history read on the worker: median {reads[reads.Count / 2]:F0} ms, max {reads[^1]:F0} ms (\"Loading…\" meanwhile)");
         engine.Quit();
     }
 
-    static void Frame(Engine engine, NullRenderer renderer)
+    static void Frame(Engine engine, WindowFrame window)
     {
         engine.Step((float)FrameSeconds);
-        engine.Draw(renderer);
+        window.Draw(engine);
     }
 
     static void Print(FormattableString line) => Console.WriteLine(line.ToString(CultureInfo.InvariantCulture));
