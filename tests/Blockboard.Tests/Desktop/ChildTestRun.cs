@@ -64,11 +64,7 @@ public static class ChildTestRun
     public static ProcessStartInfo StartInfo(Type type, string method)
     {
         var name = $"{type.FullName}.{method}";
-        // Some children signal themselves: they hear every signal whatever this test run ignores.
-        var start = DefaultSignals.StartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
-        start.RedirectStandardOutput = true;
-        start.RedirectStandardError = true;
-        start.ArgumentList.Add(type.Assembly.Location);
+        var start = DotnetChild.StartInfo(type.Assembly.Location);
         start.ArgumentList.Add("-method");
         start.ArgumentList.Add(name);
         start.Environment[Variable] = name;

@@ -27,12 +27,7 @@ public sealed class GameProcess : IDisposable
     /// <summary>The game with <paramref name="environment"/> changed (null removes a variable).</summary>
     public GameProcess(string[] arguments, IReadOnlyDictionary<string, string?> environment)
     {
-        // The dotnet CLI names its own executable here for the processes it starts; outside it, PATH decides. The
-        // tests signal the game, so it starts hearing every signal whatever this test run ignores.
-        var start = DefaultSignals.StartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
-        start.RedirectStandardOutput = true;
-        start.RedirectStandardError = true;
-        start.ArgumentList.Add(GamePath);
+        var start = DotnetChild.StartInfo(GamePath);
         foreach (var argument in arguments)
             start.ArgumentList.Add(argument);
         foreach (var (key, value) in environment)

@@ -26,16 +26,7 @@ public sealed class SettledMoveCrashTests
             return;
         }
         using var dir = new TempDirectory();
-        var name = $"{GetType().FullName}.{nameof(A_kill_after_a_settled_move_leaves_board_tray_and_score_of_the_same_game)}";
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.ArgumentList.Add(GetType().Assembly.Location);
-        start.ArgumentList.Add("-method");
-        start.ArgumentList.Add(name);
-        start.Environment["BLOCKBOARD_CHILD_TEST"] = name;
+        var start = ChildTestRun.StartInfo(GetType(), nameof(A_kill_after_a_settled_move_leaves_board_tray_and_score_of_the_same_game));
         start.Environment[DirectoryVariable] = dir.Path;
         using var child = Process.Start(start)!;
         child.BeginOutputReadLine();

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Reflection;
 using System.Text;
 using Blockboard.StoreWriter;
+using Blockboard.Tests.Desktop;
 
 namespace Blockboard.Tests.Store;
 
@@ -16,15 +17,11 @@ sealed class StoreWriterProcess : IDisposable
 
     StoreWriterProcess(string mode, string directory)
     {
-        // The dotnet CLI names its own executable here for the processes it starts; outside it, PATH decides.
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            ArgumentList = { WriterPath, mode, directory },
-            // Held open for the writer's life: it exits when this end closes, as it does when this process dies.
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
+        var start = DotnetChild.StartInfo(WriterPath);
+        start.ArgumentList.Add(mode);
+        start.ArgumentList.Add(directory);
+        // Held open for the writer's life: it exits when this end closes, as it does when this process dies.
+        start.RedirectStandardInput = true;
         process = Process.Start(start)!;
         process.ErrorDataReceived += (_, e) =>
         {
