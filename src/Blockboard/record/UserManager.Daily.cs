@@ -1,5 +1,4 @@
 using System.Globalization;
-using Blockboard.Core;
 using Blockboard.Core.Model;
 using Blockboard.Platform;
 

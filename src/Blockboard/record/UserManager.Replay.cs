@@ -1,4 +1,3 @@
-using Blockboard.Core;
 using Blockboard.Core.Model;
 using Blockboard.Platform;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blockboard.Core;
 using Blockboard.Platform;
 using Blockboard.Services;
 

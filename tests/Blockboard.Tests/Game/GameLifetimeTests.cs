@@ -2,6 +2,7 @@ using System.Numerics;
 using Blockboard.Core;
 using Blockboard.Platform;
 using Blockboard.Platform.Sdk;
+using Blockboard.Record;
 using Blockboard.Screens;
 using Blockboard.Services;
 

@@ -196,7 +196,7 @@ public sealed class SavedGameTests
         Assert.All(Enumerable.Range(0, 3), slot => Assert.False(game.Holder(slot)!.CanLift));
         game.Host.Advance(1f);
         // The revive is offered where a video was ready at the start; otherwise the board greys and the game ends.
-        var offered = Blockboard.Services.AdReviveManager.instance!.anim.LastTrigger == "Open";
+        var offered = AdReviveManager.instance!.anim.LastTrigger == "Open";
         Assert.NotEqual(offered, game.Board.greyMask.ActiveSelf);
     }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Blockboard.Core;
 using Blockboard.Platform;
+using Blockboard.Record;
 using Blockboard.Screens;
 using Blockboard.Tests.Desktop;
 using Blockboard.Tests.Store;

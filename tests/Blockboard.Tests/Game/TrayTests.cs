@@ -175,7 +175,7 @@ public sealed class TrayTests
         Assert.True(held[1].puzzleNode.CanBePlaced());
         Assert.False(game.Board.gameEnd);
         Assert.False(game.Board.greyMask.ActiveSelf);
-        Assert.NotEqual("Open", Blockboard.Services.AdReviveManager.instance!.anim.LastTrigger);
+        Assert.NotEqual("Open", AdReviveManager.instance!.anim.LastTrigger);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Blockboard.Core;
 using Blockboard.Platform;
 using Blockboard.Screens;
 using Blockboard.Services;

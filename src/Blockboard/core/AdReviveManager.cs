@@ -1,9 +1,9 @@
 using System.Collections;
-using Blockboard.Core;
 using Blockboard.Platform;
 using Blockboard.Record;
+using Blockboard.Services;
 
-namespace Blockboard.Services;
+namespace Blockboard.Core;
 
 /// <summary>
 /// The one revive offer of a lost game: watching a rewarded video to its end deals three pieces that fit and the

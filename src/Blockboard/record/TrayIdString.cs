@@ -1,7 +1,7 @@
 using System.Globalization;
 using Blockboard.Platform;
 
-namespace Blockboard.Core;
+namespace Blockboard.Record;
 
 /// <summary>The saved tray: the piece id of each slot joined by "/", -1 for a slot whose piece was placed.</summary>
 public static class TrayIdString

@@ -1,7 +1,8 @@
 using System.Globalization;
-using Blockboard.Core;
+using Blockboard.Record;
+using Blockboard.Tests.Core;
 
-namespace Blockboard.Tests.Core;
+namespace Blockboard.Tests.Record;
 
 public class TrayIdStringTests
 {
