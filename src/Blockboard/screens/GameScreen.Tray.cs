@@ -17,6 +17,10 @@ public static partial class GameScreen
         {
             var slot = panel.CreateChild($"Slot{i}");
             slot.LocalPosition = new Vector2((i - 1) * Layout.TraySlotSpacing, trayY);
+            // The same press area as its piece's, for a press while the piece is away flying home.
+            slot.Size = HolderSize;
+            var index = i;
+            slot.AddComponent<TraySlotPress>(s => s.slot = index);
             slots.Add(slot);
         }
         // Covers the whole canvas: the revive entrance raises and enlarges the pieces well above the tray.

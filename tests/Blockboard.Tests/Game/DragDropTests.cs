@@ -200,6 +200,39 @@ public sealed class DragDropTests
         Assert.Equal(0, game.Engine.CallbackErrors);
     }
 
+    /// <summary>
+    /// Let go off the board, the piece flies home; pressed again at once, on its slot or on the piece still in the
+    /// air, it lifts from its rest and the next drag lands it.
+    /// </summary>
+    [Theory]
+    [InlineData(PointerKind.Mouse, "slot")]
+    [InlineData(PointerKind.Mouse, "piece")]
+    [InlineData(PointerKind.Touch, "slot")]
+    public void A_press_while_the_piece_flies_back_lifts_it_again(PointerKind pointer, string pressed)
+    {
+        var game = GameFixture.Playing(tray: "8/-1/-1", pointer: pointer);
+        var holder = game.Holder(0)!;
+        var rest = holder.Object.Position;
+        // Above the board's top row.
+        game.Host.Drag(rest, new Vector2(rest.X, game.Board.cellList[63].Position.Y + 150));
+        game.Host.Frame();
+        Assert.True(Vector2.Distance(holder.Object.Position, rest) > 300, $"the piece is still in the air at {holder.Object.Position}");
+        var press = pressed == "slot" ? rest : holder.Object.Position;
+        game.Engine.PointerDown(press);
+        game.Host.Frames(15);
+        Assert.Equal(PuzzleNodeParent.LiftedScale, holder.Object.LocalScale.X, 3);
+        var shift = game.Board.cellList[27].Position - holder.puzzleNode.squareList[0].Position;
+        for (var i = 1; i <= 8; i++)
+        {
+            game.Engine.PointerMove(press + shift * (i / 8f));
+            game.Host.Frame();
+        }
+        game.Engine.PointerUp(press + shift);
+        game.Host.Advance(0.3f);
+        Assert.Equal([27, 28, 29], Enumerable.Range(0, 64).Where(game.Board.IsOccupied));
+        Assert.Equal(0, game.Engine.CallbackErrors);
+    }
+
     static void AssertNear(Vector2 expected, Vector2 actual) =>
         Assert.True(Vector2.Distance(expected, actual) < 0.05f, $"expected {expected}, was {actual}");
 }
