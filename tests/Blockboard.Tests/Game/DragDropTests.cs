@@ -202,13 +202,14 @@ public sealed class DragDropTests
 
     /// <summary>
     /// Let go off the board, the piece flies home; pressed again at once, on its slot or on the piece still in the
-    /// air, it lifts from its rest and the next drag lands it.
+    /// air, it lifts from its rest and the next drag lands it, or a page opening over it puts it back unplaced.
     /// </summary>
     [Theory]
-    [InlineData(PointerKind.Mouse, "slot")]
-    [InlineData(PointerKind.Mouse, "piece")]
-    [InlineData(PointerKind.Touch, "slot")]
-    public void A_press_while_the_piece_flies_back_lifts_it_again(PointerKind pointer, string pressed)
+    [InlineData(PointerKind.Mouse, "slot", "drop")]
+    [InlineData(PointerKind.Mouse, "piece", "drop")]
+    [InlineData(PointerKind.Touch, "slot", "drop")]
+    [InlineData(PointerKind.Mouse, "slot", "page")]
+    public void A_press_while_the_piece_flies_back_lifts_it_again(PointerKind pointer, string pressed, string then)
     {
         var game = GameFixture.Playing(tray: "8/-1/-1", pointer: pointer);
         var holder = game.Holder(0)!;
@@ -227,9 +228,16 @@ public sealed class DragDropTests
             game.Engine.PointerMove(press + shift * (i / 8f));
             game.Host.Frame();
         }
+        if (then == "page")
+        {
+            game.Engine.KeyPressed(HostKey.Escape);
+            game.Host.Frame();
+        }
         game.Engine.PointerUp(press + shift);
         game.Host.Advance(0.3f);
-        Assert.Equal([27, 28, 29], Enumerable.Range(0, 64).Where(game.Board.IsOccupied));
+        Assert.Equal(then == "drop" ? [27, 28, 29] : [], Enumerable.Range(0, 64).Where(game.Board.IsOccupied));
+        if (then == "page")
+            Assert.Equal((Vector2.Zero, Vector2.One), (holder.Object.LocalPosition, holder.Object.LocalScale));
         Assert.Equal(0, game.Engine.CallbackErrors);
     }
 
