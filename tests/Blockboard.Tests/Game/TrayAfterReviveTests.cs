@@ -1,5 +1,8 @@
+using System.Numerics;
 using Blockboard.Core;
 using Blockboard.Platform;
+using Blockboard.Screens;
+using Blockboard.Services;
 
 namespace Blockboard.Tests.Game;
 
@@ -88,6 +91,57 @@ public sealed class TrayAfterReviveTests
         Assert.Equal(1, game.Tray.roundAfterAd);
         Assert.Equal(0, game.Tray.blockIdList[0]);
         AssertOneIdPerSlot(game);
+        Assert.Equal(0, game.Engine.CallbackErrors);
+    }
+
+    public static TheoryData<string> EntranceInterruptions => ["nothing", "pause", "press", "new game"];
+
+    /// <summary>
+    /// The entrance plays once, at the first pause or resume after the revive: a second pause in the middle of it
+    /// neither plays it again nor stops it, a press lifts nothing, and a new game puts the slots back at once. However
+    /// it ends, the slots are home at full size, the tray is open to presses, and its pieces can be played.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(EntranceInterruptions))]
+    public void The_revive_entrance_plays_once_and_whatever_arrives_leaves_the_slots_home(string what)
+    {
+        var game = RevivedOn(DealRig.IsolatedHoles);
+        var homes = game.Tray.positionList.ConvertAll(s => s.LocalPosition);
+        AdReviveManager.instance!.SetReviveAnimation(true);
+        game.Engine.Pause(true);
+        game.Engine.Pause(false);
+        Assert.True(game.Tray.mask.ActiveSelf);
+        Assert.False(AdReviveManager.instance.GetReviveAnimation());
+        Assert.Equal(homes[1] + new Vector2(0, 150), game.Tray.positionList[1].LocalPosition);
+        game.Host.Advance(0.5f);
+        switch (what)
+        {
+            case "pause":
+                game.Engine.Pause(true);
+                game.Host.Frame();
+                game.Engine.Pause(false);
+                break;
+            case "press":
+                var at = game.Holder(1)!.Object.Position;
+                game.Host.Drag(at, game.Board.cellList[DealRig.IsolatedHoles[0]].Position);
+                Assert.False(game.Board.IsOccupied(DealRig.IsolatedHoles[0]));
+                break;
+            case "new game":
+                Setting.instance!.ReStart();
+                game.Host.Frame();
+                Assert.False(game.Tray.mask.ActiveSelf);
+                break;
+        }
+        // Mid-entrance the slots are still raised, unless a new game put them back.
+        Assert.Equal(what == "new game", game.Tray.positionList[1].LocalPosition == homes[1]);
+        game.Host.Advance(1f + game.Tray.PuzzleBackSpeed + 0.1f);
+        Assert.False(game.Tray.mask.ActiveSelf);
+        Assert.Equal(homes, game.Tray.positionList.ConvertAll(s => s.LocalPosition));
+        Assert.All(game.Tray.positionList, s => Assert.Equal(Vector2.One, s.LocalScale));
+        var hole = what == "new game" ? 27 : DealRig.IsolatedHoles[1];
+        game.DropPiece(Enumerable.Range(0, 3).First(slot => game.Holder(slot) is not null), hole);
+        game.Host.Advance(0.3f);
+        Assert.True(game.Board.IsOccupied(hole), $"nothing was placed on {hole}");
         Assert.Equal(0, game.Engine.CallbackErrors);
     }
 }
