@@ -36,6 +36,8 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
     // position, so the piece, its preview and its drop always follow the pointer.
     Vector2 pointer;
     Vector2 grip;
+    // The grip once the lift has ended.
+    Vector2 liftedGrip;
     bool lifted;
 
     /// <summary>
@@ -58,10 +60,10 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
         pointer = data.Position;
         var from = Object.Position - pointer;
         var scale = Object.Parent!.WorldScale;
-        var lifted = PointerLift.Grip(data.Kind, -from / scale, PointerLift.Bounds(puzzleNode.squareList), LiftedScale, upAmount + GetPuzzleHight()) * scale;
+        liftedGrip = PointerLift.Grip(data.Kind, -from / scale, PointerLift.Bounds(puzzleNode.squareList), LiftedScale, upAmount + GetPuzzleHight()) * scale;
         Engine.Tweens.Value(Object, () => 0f, t =>
         {
-            grip = Vector2.Lerp(from, lifted, t);
+            grip = Vector2.Lerp(from, liftedGrip, t);
             Object.LocalScale = new Vector2(1f + (LiftedScale - 1f) * t);
             Follow();
         }, 1f, upOrDownSpeed, upCurve);
@@ -154,9 +156,12 @@ public sealed class PuzzleNodeParent : Behaviour, IPointerHandler
         if (!canDrag)
             return;
         canDrag = false;
-        // The lift stops where it is; the preview is taken again from where the piece is at the release.
+        // A release faster than the lift ends it at once: the piece lands where a slow drag let go at the same
+        // point lands it, with the pressed point under the pointer, and the preview is taken again from there.
         Engine.Tweens.CancelTarget(Object);
         pointer = data.Position;
+        grip = liftedGrip;
+        Object.LocalScale = new Vector2(LiftedScale);
         Object.Position = pointer + grip;
         Required<PuzzleNodeBuilder>().TryPlace(puzzleIndex, Required<Board>().GetCellindex(puzzleNode.squareList[0].Position) - 1);
     }

@@ -147,11 +147,12 @@ public sealed class DragDropTests
         Assert.Equal(step + 1, game.User.GetTutorialStep());
     }
 
-    public static TheoryData<string> LiftInterruptions => ["release", "flick", "pause", "page", "replay"];
+    public static TheoryData<string> LiftInterruptions => ["release", "flick", "instant flick", "pause", "page", "replay"];
 
     /// <summary>
-    /// What may arrive while a mouse is still lifting the piece: a release or a flick faster than the lift places it
-    /// with the pressed point where the pointer let go; a pause, a page or a new game sends it back to rest.
+    /// What may arrive while a mouse is still lifting the piece: a release, or a flick faster than the lift (even
+    /// one whose press, move and release reach a single frame), places it with the pressed point where the pointer
+    /// let go, as a slow drag does; a pause, a page or a new game sends it back to rest.
     /// </summary>
     [Theory]
     [MemberData(nameof(LiftInterruptions))]
@@ -161,15 +162,18 @@ public sealed class DragDropTests
         var holder = game.Holder(0)!;
         var press = holder.Object.Position;
         game.Engine.PointerDown(press);
-        game.Host.Frames(2);
-        Assert.InRange(holder.Object.LocalScale.X, 1.1f, PuzzleNodeParent.LiftedScale - 0.1f);
         var over = game.Board.cellList[27].Position;
+        if (what != "instant flick")
+        {
+            game.Host.Frames(2);
+            Assert.InRange(holder.Object.LocalScale.X, 1.1f, PuzzleNodeParent.LiftedScale - 0.1f);
+        }
         switch (what)
         {
             case "release":
                 game.Engine.PointerUp(press);
                 break;
-            case "flick":
+            case "flick" or "instant flick":
                 game.Engine.PointerMove(over);
                 game.Engine.PointerUp(over);
                 break;
@@ -191,8 +195,9 @@ public sealed class DragDropTests
                 break;
         }
         game.Host.Advance(0.5f);
-        Assert.Equal(what == "flick" ? [26, 27, 28] : [], Enumerable.Range(0, 64).Where(game.Board.IsOccupied));
-        if (what != "flick" && game.Holder(0) is { } rest)
+        var flicked = what.EndsWith("flick", StringComparison.Ordinal);
+        Assert.Equal(flicked ? [26, 27, 28] : [], Enumerable.Range(0, 64).Where(game.Board.IsOccupied));
+        if (!flicked && game.Holder(0) is { } rest)
         {
             Assert.Equal(Vector2.Zero, rest.Object.LocalPosition);
             Assert.Equal(Vector2.One, rest.Object.LocalScale);
