@@ -175,15 +175,15 @@ public sealed class MouseGame : IDisposable
     }
 
     /// <summary>
-    /// Presses the piece in tray slot <paramref name="slot"/>, drags it in steps until its first square is over
-    /// cell <paramref name="cellPosition"/> and lets go.
+    /// Presses the piece in tray slot <paramref name="slot"/> (at <paramref name="pressAt"/> when given, else beside
+    /// its middle), drags it in steps until its first square is over cell <paramref name="cellPosition"/> and lets go.
     /// </summary>
-    public void Drag(int slot, int cellPosition)
+    public void Drag(int slot, int cellPosition, Vector2? pressAt = null)
     {
         var holder = PuzzleNodeBuilder.HolderOf(PuzzleNodeBuilder.instance!.nowBlockList[slot])
             ?? throw new InvalidOperationException($"Tray slot {slot} holds no piece.");
         // Off the slot's centre line, as a finger lands: a drag that never leaves it counts as a tap.
-        var pointer = holder.Object.Position + new Vector2(30, 0);
+        var pointer = pressAt ?? holder.Object.Position + new Vector2(30, 0);
         Aim(pointer);
         Press(true);
         Assert.True(RunUntil(() => holder.Object.SortingOrder == 1 && Engine.Tweens.CountFor(holder.Object) == 0, ReactionFrames), $"the piece in slot {slot} was not lifted");
@@ -195,6 +195,21 @@ public sealed class MouseGame : IDisposable
         // One window pixel is 1.33 canvas units: the piece ends within a pixel or two of its aim.
         Assert.True(RunUntil(() => Vector2.Distance(anchor.Position, target) < 4, ReactionFrames), $"the piece stopped at {anchor.Position}, short of cell {cellPosition} at {target}");
         Press(false);
+    }
+
+    /// <summary>
+    /// Presses at canvas point <paramref name="from"/>, jumps to <paramref name="to"/> and lets go there, with no
+    /// frame in between: a flick quicker than a frame. Returns once the game has been handed the press and release.
+    /// </summary>
+    public void Flick(Vector2 from, Vector2 to)
+    {
+        Aim(from);
+        var seen = host.ButtonEdgesSeen;
+        Button(true);
+        var at = host.WindowPosition + host.Letterbox.CanvasToWindow(to);
+        mouse.MoveMouse((int)MathF.Round(at.X), (int)MathF.Round(at.Y));
+        Button(false);
+        AwaitEdges(seen + 2);
     }
 
     /// <summary>What the window shows now; with <paramref name="keepAs"/>, also kept there as a PNG.</summary>

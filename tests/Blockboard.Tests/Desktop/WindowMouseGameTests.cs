@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using Blockboard.Core;
 using Blockboard.Core.Model;
@@ -156,6 +157,38 @@ public sealed class WindowMouseGameTests(WindowFixture window)
     }
 
     static int Waves(Board board) => board.Object.Children.Count(c => !c.IsDestroyed && c.GetComponent<ClearWave>() is not null);
+
+    [Fact]
+    public void A_flick_quicker_than_a_frame_lands_under_the_pointer_and_a_piece_pressed_again_as_it_flies_home_lifts()
+    {
+        Skip();
+        WithDataDirectory("flick", dir => window.Run(host =>
+        {
+            using var game = MouseGame.Start(host, dir, noAds: true, store =>
+            {
+                store.SetInt("TutorialStep", 4);
+                store.SetString("PuzzleId", "8/8/-1");
+            });
+            var board = Board.instance!;
+            var tray = PuzzleNodeBuilder.instance!;
+            game.RunFrames(90);
+            // The bar of three pressed on its middle square and let go with the pointer on cell 27.
+            var first = PuzzleNodeBuilder.HolderOf(tray.nowBlockList[0])!;
+            game.Flick(first.Object.Position, board.cellList[27].Position);
+            Assert.True(game.RunUntil(() => board.GetNodeListIndex().Count == 3, 60), "the flicked bar was not placed");
+            Assert.Equal([26, 27, 28], board.GetNodeListIndex());
+
+            // Let go above the board, the second bar flies home; pressed on its slot at once, it lifts again.
+            var second = PuzzleNodeBuilder.HolderOf(tray.nowBlockList[1])!;
+            var slot = second.Object.Position;
+            game.Flick(slot, board.cellList[63].Position + new Vector2(0, 150));
+            Assert.True(Vector2.Distance(second.Object.Position, slot) > 100, $"the bar was already home at {second.Object.Position}");
+            game.Drag(1, 43, slot + new Vector2(30, 0));
+            Assert.True(game.RunUntil(() => board.GetNodeListIndex().Count == 6, 60), "the bar pressed as it flew home was not placed");
+            Assert.Equal([26, 27, 28, 43, 44, 45], board.GetNodeListIndex());
+            Assert.Equal(0, game.Engine.CallbackErrors);
+        }));
+    }
 
     [Fact]
     public void A_stuck_game_is_revived_by_the_video_and_the_next_stuck_tray_leads_to_the_game_over_page_and_a_new_game()
