@@ -103,6 +103,31 @@ public sealed class TutorialFlowTests
         Assert.Equal(0, game.User.GetScore());
     }
 
+    /// <summary>
+    /// A pause ends a drag by building the tray again: the piece is back in its slot, and the guided step shows its
+    /// hand and target again, as after a piece that flew back. Released after the pause, the old drag does nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 26)]
+    [InlineData(1, 5)]
+    [InlineData(2, 35)]
+    [InlineData(2, 0)]
+    public void A_pause_during_a_tutorial_drag_puts_the_piece_back_with_the_hand_and_targets(int step, int anchor)
+    {
+        var game = new GameFixture(store => store.SetInt(StoredKeys.TutorialStep, step));
+        var drag = PieceDrag.Lift(game.Host, 1).MoveAnchorTo(anchor);
+        Assert.False(game.Board.tutorialFinger.ActiveSelf);
+
+        game.Engine.Pause(true);
+        game.Engine.Pause(false);
+        game.Host.Frame();
+        AssertShowsStep(game, step);
+        drag.Release();
+        game.Host.Advance(0.5f);
+        AssertShowsStep(game, step);
+        Assert.Equal(0, game.Engine.CallbackErrors);
+    }
+
     [Fact]
     public void The_right_drops_lead_through_the_three_steps_into_an_ordinary_game()
     {
