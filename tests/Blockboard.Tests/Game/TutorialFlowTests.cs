@@ -45,6 +45,7 @@ public sealed class TutorialFlowTests
         Assert.All(board, p => Assert.Equal(colour, b.SquareOn(p)!.GetRandomImageIndex()));
         Assert.Equal([-1, piece, -1], game.Tray.GetCurrentPuzzleId());
         Assert.Equal(pieceColour, game.Holder(1)!.puzzleNode.ColourIndex);
+        Assert.False(b.ComefromLastGame());
         Assert.DoesNotContain("event_complete_guide", Events);
         Assert.DoesNotContain("event_enter_board", Events);
     }
@@ -151,6 +152,8 @@ public sealed class TutorialFlowTests
         Assert.False(game.Board.tutorialMask.ActiveSelf);
         Assert.Empty(OccupiedCells(game));
         Assert.Equal(9 + 210, game.User.GetScore());
+        // The first best of 200 or more: celebrated once, at the end of the tutorial.
+        Assert.Equal(1, game.Sound.Played.Count(s => s == "NewHigh"));
         Assert.Empty(Hints(game));
         Assert.All(Enumerable.Range(0, 3), slot => Assert.NotNull(game.Holder(slot)));
         Assert.DoesNotContain(-1, game.Tray.GetCurrentPuzzleId());
