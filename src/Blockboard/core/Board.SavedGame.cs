@@ -50,7 +50,8 @@ public sealed partial class Board
     public void ShowLastBoard()
     {
         var user = Required<UserManager>();
-        if (PutGameSquares())
+        // A tutorial step's squares are its own board, not a game coming back: its new best is celebrated as any.
+        if (PutGameSquares() && !Mode.IsTutorial)
             comefromLastGame = true;
         WarnOfFullLines(OccupancyMask.FullRows(occupancy, Shape), OccupancyMask.FullColumns(occupancy, Shape));
         SavedGames.Match(user, Game);

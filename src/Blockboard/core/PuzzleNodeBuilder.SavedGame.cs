@@ -33,6 +33,12 @@ public sealed partial class PuzzleNodeBuilder
             board.ShowHint(board.cellhintList, 0, false);
             BuildTray();
             CheckGameEnd();
+            // A drag the rebuild ended is a piece back in its slot: a guided step shows its hand and target again.
+            if (board.Mode is { Guided: true, Step: { } step } && nowBlockList.Exists(holder => holder is not null))
+            {
+                board.ShowTutorialFinger(true);
+                board.showTutorialHint(step.Number, true);
+            }
         }
         if (AdReviveManager.instance is { } revive && revive.GetReviveAnimation())
         {

@@ -16,8 +16,9 @@ public static class SavedGames
     }
 
     /// <summary>
-    /// Brings the record's score and end flag to what the restored <paramref name="game"/> made of them: an ended game
-    /// starts afresh at 0 (squares under the flag mean a game that went on after it: its score stays).
+    /// Brings the record's score, end flag and revive flag to what the restored <paramref name="game"/> made of them: an
+    /// ended game starts afresh at 0 with its own revive (squares under the flag mean a game that went on after it: its
+    /// score and revive stay). A revive flag left standing would take the new game's revive at its next start.
     /// </summary>
     public static void Match(UserManager user, Game game)
     {
@@ -25,5 +26,7 @@ public static class SavedGames
             user.SetGamEnd(0);
         if (user.GetScore() != game.Score)
             user.SetScore(game.Score);
+        if (user.GetRevived() != game.Revived)
+            user.SetRevived(game.Revived);
     }
 }

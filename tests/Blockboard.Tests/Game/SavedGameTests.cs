@@ -30,11 +30,12 @@ public sealed class SavedGameTests
     }
 
     [Theory]
-    // A game saved as ended: an empty board under the flag; the next start begins afresh from 0.
-    [InlineData(new int[0], 180, 0, 0)]
+    // A game saved as ended: an empty board under the flag; the next start begins afresh from 0, with its own revive.
+    [InlineData(new int[0], 180, 0, 0, false, false)]
+    [InlineData(new int[0], 180, 0, 0, true, false)]
     // Squares under the flag: a game that went on after an ended one, whose flag an older build left standing.
-    [InlineData(new[] { 5, 9 }, 180, 180, 2)]
-    public void A_game_saved_as_ended_starts_afresh_and_the_flag_is_cleared(int[] cells, int storedScore, int score, int squares)
+    [InlineData(new[] { 5, 9 }, 180, 180, 2, true, true)]
+    public void A_game_saved_as_ended_starts_afresh_and_the_flag_is_cleared(int[] cells, int storedScore, int score, int squares, bool storedRevived, bool revived)
     {
         var game = new GameFixture(store =>
         {
@@ -43,6 +44,7 @@ public sealed class SavedGameTests
             store.SetString("PuzzleId", "-1/-1/-1");
             store.SetInt("Score", storedScore);
             store.SetInt("GameEnd", 1);
+            store.SetInt("Revived", storedRevived ? 1 : 0);
         });
         Assert.Equal(score, game.User.GetScore());
         Assert.Equal(score, game.Store.GetInt("Score"));
@@ -50,6 +52,12 @@ public sealed class SavedGameTests
         Assert.Equal(0, game.Store.GetInt("GameEnd"));
         Assert.Equal(squares, game.Occupied);
         Assert.DoesNotContain(-1, game.Tray.GetCurrentPuzzleId());
+
+        // The revive flag goes with the game it belongs to: a later start of this game offers the revive it has left.
+        Assert.Equal(revived, GameScope.instance!.Game.Revived);
+        Assert.Equal(revived ? 1 : 0, game.Store.GetInt("Revived"));
+        Assert.Equal(revived, game.Restart().User.GetRevived());
+        Assert.Equal(revived, GameScope.instance!.Game.Revived);
     }
 
     [Theory]

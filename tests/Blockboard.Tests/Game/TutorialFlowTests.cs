@@ -45,6 +45,7 @@ public sealed class TutorialFlowTests
         Assert.All(board, p => Assert.Equal(colour, b.SquareOn(p)!.GetRandomImageIndex()));
         Assert.Equal([-1, piece, -1], game.Tray.GetCurrentPuzzleId());
         Assert.Equal(pieceColour, game.Holder(1)!.puzzleNode.ColourIndex);
+        Assert.False(b.ComefromLastGame());
         Assert.DoesNotContain("event_complete_guide", Events);
         Assert.DoesNotContain("event_enter_board", Events);
     }
@@ -103,6 +104,31 @@ public sealed class TutorialFlowTests
         Assert.Equal(0, game.User.GetScore());
     }
 
+    /// <summary>
+    /// A pause ends a drag by building the tray again: the piece is back in its slot, and the guided step shows its
+    /// hand and target again, as after a piece that flew back. Released after the pause, the old drag does nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 26)]
+    [InlineData(1, 5)]
+    [InlineData(2, 35)]
+    [InlineData(2, 0)]
+    public void A_pause_during_a_tutorial_drag_puts_the_piece_back_with_the_hand_and_targets(int step, int anchor)
+    {
+        var game = new GameFixture(store => store.SetInt(StoredKeys.TutorialStep, step));
+        var drag = PieceDrag.Lift(game.Host, 1).MoveAnchorTo(anchor);
+        Assert.False(game.Board.tutorialFinger.ActiveSelf);
+
+        game.Engine.Pause(true);
+        game.Engine.Pause(false);
+        game.Host.Frame();
+        AssertShowsStep(game, step);
+        drag.Release();
+        game.Host.Advance(0.5f);
+        AssertShowsStep(game, step);
+        Assert.Equal(0, game.Engine.CallbackErrors);
+    }
+
     [Fact]
     public void The_right_drops_lead_through_the_three_steps_into_an_ordinary_game()
     {
@@ -126,6 +152,8 @@ public sealed class TutorialFlowTests
         Assert.False(game.Board.tutorialMask.ActiveSelf);
         Assert.Empty(OccupiedCells(game));
         Assert.Equal(9 + 210, game.User.GetScore());
+        // The first best of 200 or more: celebrated once, at the end of the tutorial.
+        Assert.Equal(1, game.Sound.Played.Count(s => s == "NewHigh"));
         Assert.Empty(Hints(game));
         Assert.All(Enumerable.Range(0, 3), slot => Assert.NotNull(game.Holder(slot)));
         Assert.DoesNotContain(-1, game.Tray.GetCurrentPuzzleId());
