@@ -89,6 +89,9 @@ public sealed class PuzzleCell : Behaviour
             return;
         }
         Engine.Tweens.CancelTarget(greyImage);
+        // The fade-in runs on past opaque (toward 255); fading out from there would hold the grey fully drawn for
+        // nearly all of the fade and then drop it at once. It fades from the opacity that shows.
+        greyImage.Alpha = MathF.Min(greyImage.Alpha, 1f);
         Engine.Tweens.Fade(greyImage, 0f, GreyOutSeconds);
     }
 

@@ -49,19 +49,25 @@ public sealed class PuzzleCellTests
         Assert.All(halves, h => Assert.False(h!.ActiveSelf));
     }
 
-    [Fact]
-    public void Grey_switched_off_during_its_fade_in_fades_out_from_where_it_got()
+    /// <summary>How opaque the grey layer draws: the fade-in runs on past 1, which draws as opaque.</summary>
+    float DrawnGrey => MathF.Min(cell.greyImage.Alpha, 1f);
+
+    [Theory]
+    [InlineData(0.1f)] // the fade-in still on its way to opaque
+    [InlineData(12f)] // held long past opaque, as a finished replay's board is before the player leaves it
+    public void Grey_switched_off_fades_out_over_its_time_from_what_shows(float greyFor)
     {
         cell.ShowGrey(true);
-        host.Advance(0.1f);
-        var reached = cell.greyImage.Alpha;
-        Assert.InRange(reached, 0.05f, 0.99f);
+        host.Advance(greyFor);
+        var reached = DrawnGrey;
+        Assert.InRange(reached, 0.05f, 1f);
         cell.ShowGrey(false);
         Assert.Equal(1, engine.Tweens.CountFor(cell.greyImage));
         host.Frame();
-        Assert.Equal(reached, cell.greyImage.Alpha);
+        Assert.Equal(reached, DrawnGrey, 0.05f);
+        // Halfway through the fade the grey is visibly on its way out, not still drawn in full.
         host.Advance(0.2f);
-        Assert.InRange(cell.greyImage.Alpha, 0.001f, reached - 0.01f);
+        Assert.InRange(DrawnGrey, 0.001f, reached * 0.8f);
         host.Advance(0.25f + host.StepSeconds);
         Assert.Equal(0f, cell.greyImage.Alpha);
         host.Advance(1f);
