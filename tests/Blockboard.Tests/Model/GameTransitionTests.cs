@@ -207,6 +207,22 @@ public sealed class GameTransitionTests
         Assert.True(replayed.Saved().SameAs(saved), "the record replays to another game");
     }
 
+    [Fact]
+    public void The_first_tray_after_the_tutorial_is_checked_for_the_end()
+    {
+        var game = new Game(Start.Tutorial(3).Pieces, Seed);
+        game.Restore(new SavedGame(0, 0, Colours("empty"), [-1, -1, -1], false, false, 3), Seed);
+        Assert.NotNull(game.TryMove(1, 61));
+        Assert.NotNull(game.Settle());
+        // The tutorial's last move has settled on its empty tray; a board with no free cell fits nothing of the
+        // tray dealt next, whatever it draws.
+        game.Fill(Enumerable.Range(0, game.Shape.CellCount), 0);
+        game.StartTutorialStep();
+        Assert.True(game.TutorialFinished);
+        Assert.False(game.TrayEmpty);
+        Assert.Equal(GamePhase.ReviveOffered, game.Phase);
+    }
+
     static (Game Game, Deal? Deal, bool Refused) Play(Row row)
     {
         var start = row.Start;

@@ -59,6 +59,9 @@ public sealed partial class Game
     {
         SetUpStep();
         Record.Add(new RecordedStep(StepKind.TutorialStep));
+        // Past the last step this deals the ordinary game's first tray on the board the tutorial left; a settle
+        // that came first has checked the tutorial's empty tray, so this tray is checked here.
+        CheckEnd();
     }
 
     void SetUpStep()
