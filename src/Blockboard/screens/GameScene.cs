@@ -142,10 +142,15 @@ public sealed class GameScene : Behaviour
         startAnimation.SetActive(false);
     }
 
-    /// <summary>A new game: the new-high-score badge of the game before goes back to its place, and the board comes back.</summary>
+    /// <summary>
+    /// A new game: the new-high-score badge of the game before goes back to its place, and the board comes back. The
+    /// game-over page compares with the best as the new game finds it: a game left from the settings page keeps the
+    /// best it reached.
+    /// </summary>
     public void ClearEffects()
     {
         settingsAfterSettle = null;
+        oldHighestScore = UserManager.instance?.GetHighestScore() ?? 0;
         Engine.Tweens.CancelTarget(newHighScore);
         Engine.Tweens.CancelTarget(newHighScore.Parent!);
         newHighScore.SetActive(false);
@@ -171,7 +176,6 @@ public sealed class GameScene : Behaviour
         var score = user?.GetScore() ?? 0;
         var best = user?.GetHighestScore() ?? 0;
         UpdateBoardHighestScore(best);
-        oldHighestScore = best;
         showHighScoreAnim = resumed;
         SetNewHighScoreEffect(score == best && best > UserManager.NewHighScoreEffectMinimum && score != 0);
         var day = user is { PlaysDaily: true, Replaying: false } ? user.DailyDay : null;

@@ -434,4 +434,55 @@ public sealed class GameLifetimeTests
 
     static string BoardText(GameFixture game) =>
         BoardString.Write([.. Enumerable.Range(0, 64).Select(p => game.Board.SquareOn(p)?.GetRandomImageIndex())]);
+
+    /// <summary>The losing move takes the score from 40 to 41; the panel compares it with the best the game began with.</summary>
+    [Theory]
+    [InlineData(41, "highest")]
+    [InlineData(42, "normal")]
+    public void A_lost_game_that_ties_the_best_gets_the_highest_panel_and_one_point_less_the_normal(int best, string panel)
+    {
+        var game = new GameFixture(store =>
+        {
+            store.SetInt("TutorialStep", 4);
+            store.SetString("Board", GameFixture.BoardWith(DealRig.AllBut(DealRig.IsolatedHoles)));
+            store.SetString("PuzzleId", "0/9/-1");
+            store.SetInt("Score", 40);
+            store.SetInt("HighestScore", best);
+        });
+        PlayLosingMove(game);
+        game.Host.Advance(8f);
+
+        Assert.True(GameOver.instance!.gameOverPage.ActiveSelf);
+        Assert.Equal(panel, GameOver.instance.type);
+        // The first game of the day reports its range twice, the same both times.
+        var ranges = AnalyticsCtrl.instance!.Sent.Where(e => e.StartsWith("event_score:") || e.StartsWith("event_first_complete:"));
+        Assert.Equal(["event_score:score=0-300", "event_first_complete:score=0-300"], ranges);
+    }
+
+    /// <summary>
+    /// A best reached in a game left from the settings page is kept; the next game that ends below it has not beaten
+    /// it, however far it got past the best the launch began with.
+    /// </summary>
+    [Theory]
+    [InlineData(60, "normal")]
+    [InlineData(70, "highest")]
+    public void After_a_replay_the_panel_compares_with_the_best_the_game_before_left(int finalScore, string panel)
+    {
+        var game = new GameFixture(store =>
+        {
+            store.SetInt("TutorialStep", 4);
+            store.SetInt("Score", 40);
+            store.SetInt("HighestScore", 50);
+        });
+        game.User.AddScore(30);
+        Setting.instance!.ReStart();
+        game.Host.Advance(1f);
+        Assert.Equal(70, game.User.GetHighestScore());
+
+        game.User.SetScore(finalScore);
+        GameScene.instance!.ShowGameOverPage();
+        game.Host.Frame();
+
+        Assert.Equal(panel, GameOver.instance!.type);
+    }
 }
