@@ -42,9 +42,29 @@ public sealed partial class Board
 
     public void CheckPossiblePositionList(PuzzleNode node)
     {
+        hintedNode = node;
         Span<int> anchors = stackalloc int[FitSearch.MaxResults];
         if (PlacementMasks.FirstFits(occupancy, node.PlacementMasks, anchors) == 1)
             ShowHint(PlacementMasks.Positions(Shape, node.Piece, anchors[0]), node.ColourIndex, true);
+    }
+
+    /// <summary>The held piece is let go: its single-fit hint goes.</summary>
+    public void HideHint()
+    {
+        hintedNode = null;
+        ShowHint(cellhintList, 0, false);
+    }
+
+    /// <summary>
+    /// Lines cleared under a piece still held (lifted while an earlier drop slid in): the board it fits has changed,
+    /// so its single-fit hint is worked out again, as a lift now would.
+    /// </summary>
+    void RecheckHint()
+    {
+        if (hintedNode is not { } node)
+            return;
+        ShowHint(cellhintList, 0, false);
+        CheckPossiblePositionList(node);
     }
 
     public void ShowHint(List<int> positionList, int imageIndex, bool show)

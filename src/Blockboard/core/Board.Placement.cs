@@ -15,7 +15,7 @@ public sealed partial class Board
     /// </summary>
     public void PlacePuzzle(PuzzleNode puzzleNode, Vector2 tempPosition)
     {
-        ShowHint(cellhintList, 0, false);
+        HideHint();
         puzzleNode.CloseClearImage();
         AudioManager.instance?.PlaySound("BlockPlace");
         var anchor = canPlacePuzzle ? LandingAnchor(puzzleNode) : -1;
@@ -100,6 +100,8 @@ public sealed partial class Board
         {
             show.EndMove();
         }
+        if (move.Result.Lines > 0)
+            RecheckHint();
     }
 
     void SettleMove(PendingMove move)

@@ -110,7 +110,7 @@ public sealed partial class Board
     public void CleanPreShowOrHint(bool cleanRanImage)
     {
         ClearPreShow(cleanRanImage);
-        ShowHint(cellhintList, 0, false);
+        HideHint();
     }
 
     public void SetCanPreShow(bool canPlay) => canPlacePuzzle = canPlay;

@@ -50,6 +50,9 @@ public sealed partial class Board : Behaviour
     public List<ScreenObject> prePreShowCellList = [];
     public List<(ScreenObject square, int colour)> cellChangeColorList = [];
     public List<int> cellhintList = [];
+
+    // The piece whose single-fit hint may show, from its lift until it is let go.
+    PuzzleNode? hintedNode;
     public bool comefromLastGame;
 
     /// <summary>Clearing moves in a row, as the game counts them.</summary>

@@ -30,7 +30,7 @@ public sealed partial class PuzzleNodeBuilder
             // Every move has settled above: the tray is made again from the game's pieces in their colours.
             var board = Required<Board>();
             board.ClearPreShow(true);
-            board.ShowHint(board.cellhintList, 0, false);
+            board.HideHint();
             BuildTray();
             CheckGameEnd();
             // A drag the rebuild ended is a piece back in its slot: a guided step shows its hand and target again.

@@ -37,6 +37,49 @@ public sealed class DragDropTests
         Assert.DoesNotContain(Enumerable.Range(0, 64), p => game.Board.CellAt(p).preShowImage.ActiveSelf);
     }
 
+    /// <summary>
+    /// A piece lifted while an earlier drop still slides in: the clear that follows changes where it fits, and its
+    /// single-fit hint follows the board, but only while the piece is held. The bar of three fits only at 0-2 before
+    /// the clear, and no line is full; a single square on 12 clears row 1 (room for the bar in many places), one on 22
+    /// clears column 6 (0-2 still its only place).
+    /// </summary>
+    [Theory]
+    [InlineData(12, "held", new int[0])]
+    [InlineData(22, "held", new[] { 0, 1, 2 })]
+    [InlineData(22, "released", new int[0])]
+    [InlineData(22, "paused", new int[0])]
+    [InlineData(22, "page", new int[0])]
+    public void A_clear_under_a_held_piece_works_its_single_fit_hint_out_again(int drop, string what, int[] hint)
+    {
+        var game = GameFixture.Playing(GameFixture.BoardWith(DealRig.AllBut([0, 1, 2, 12, 19, 22, 28, 37, 47, 49, 59])), "8/0/-1");
+        PieceDrag.Drop(game.Host, 1, drop);
+        var press = game.Holder(0)!.Object.Position + new Vector2(30, 0);
+        game.Engine.PointerDown(press);
+        game.Host.Frame();
+        Assert.Equal([0, 1, 2], Hints(game));
+        switch (what)
+        {
+            case "released":
+                game.Engine.PointerUp(press);
+                break;
+            case "paused":
+                game.Engine.Pause(true);
+                game.Host.Frame();
+                game.Engine.Pause(false);
+                break;
+            case "page":
+                game.Engine.KeyPressed(HostKey.Escape);
+                break;
+        }
+        game.Host.Advance(0.3f);
+        Assert.Equal(hint, Hints(game));
+        game.Engine.PointerUp(press);
+        game.Host.Advance(0.3f);
+        Assert.Empty(Hints(game));
+    }
+
+    static int[] Hints(GameFixture game) => [.. Enumerable.Range(0, 64).Where(p => game.Board.CellAt(p).preShowImage.ActiveSelf)];
+
     [Theory]
     [InlineData(PointerKind.Touch, 0f, 0f, 0)]
     [InlineData(PointerKind.Touch, 0f, 320f, 1)]
