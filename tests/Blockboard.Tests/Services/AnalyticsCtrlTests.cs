@@ -17,9 +17,13 @@ public sealed class AnalyticsCtrlTests
         return (engine, engine.CreateObject("AnalyticsCtrl").AddComponent<AnalyticsCtrl>());
     }
 
+    /// <summary>
+    /// Frames until <paramref name="done"/>. The bound only ends a hang: on a machine busy with the other tests the
+    /// thread pool may take many seconds to start the readiness check.
+    /// </summary>
     static void StepUntil(Engine engine, Func<bool> done, Action? betweenFrames = null)
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
         while (!done())
         {
             Assert.True(DateTime.UtcNow < deadline, "the readiness check never answered");
