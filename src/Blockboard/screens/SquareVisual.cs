@@ -5,8 +5,9 @@ using Blockboard.Platform;
 namespace Blockboard.Screens;
 
 /// <summary>
-/// A square's images, drawn in one go and in a fixed order: colour, clear, the four edges, then the grey. Where each
-/// sits is the same for every square, so it is kept here rather than in each image.
+/// A square's images, drawn in one go and in a fixed order: colour, clear, the four edges, then the grey, which hides
+/// the others once it is opaque. Where each sits is the same for every square, so it is kept here rather than in each
+/// image.
 /// </summary>
 public sealed class SquareVisual(PuzzleSquare square) : Visual
 {
@@ -20,6 +21,18 @@ public sealed class SquareVisual(PuzzleSquare square) : Visual
 
     public override void Draw(IRenderer renderer, in VisualContext context)
     {
+        // What an opaque grey covers is not drawn: each image takes the square's fade on its own, so a greyed piece
+        // fading out with the tray would show its colour through the fading grey.
+        if (!Opaque(square.grey))
+            DrawUnderGrey(renderer, context);
+        square.grey.Draw(renderer, context, Vector2.Zero, Grey);
+    }
+
+    /// <summary>On and at full opacity of its own: it fades "to 255", and anything above 1 draws as opaque.</summary>
+    static bool Opaque(ImageLayer grey) => grey.ActiveSelf && grey.Alpha >= 1f;
+
+    void DrawUnderGrey(IRenderer renderer, in VisualContext context)
+    {
         foreach (var image in square.squareImageList)
             image.Draw(renderer, context, Vector2.Zero, Tile);
         foreach (var image in square.squareClearImageList)
@@ -28,6 +41,5 @@ public sealed class SquareVisual(PuzzleSquare square) : Visual
         square.bottomEdge.Draw(renderer, context, new Vector2(0, -S / 2 + 4), Across);
         square.leftEdge.Draw(renderer, context, new Vector2(-S / 2 + 4, 0), Along);
         square.rightEdge.Draw(renderer, context, new Vector2(S / 2 - 4, 0), Along);
-        square.grey.Draw(renderer, context, Vector2.Zero, Grey);
     }
 }

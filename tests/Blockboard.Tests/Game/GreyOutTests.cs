@@ -1,4 +1,6 @@
 using Blockboard.Core;
+using Blockboard.Platform;
+using Blockboard.Screens;
 
 namespace Blockboard.Tests.Game;
 
@@ -37,6 +39,34 @@ public sealed class GreyOutTests
         Assert.False(board.greyMask.ActiveSelf);
         Assert.True(Blockboard.Screens.GameOver.instance!.gameOverPage.ActiveSelf);
         Assert.Contains("GameEnd", game.Sound.Played);
+        Assert.Equal(0, game.Engine.CallbackErrors);
+    }
+
+    [Fact]
+    public void A_greyed_piece_stays_grey_as_the_play_area_fades_away()
+    {
+        // Only single squares fit: the single in one hole loses the game, and the 2 x 2 beside it is grey from the start.
+        var game = GameFixture.Playing(GameFixture.BoardWith(DealRig.AllBut(DealRig.IsolatedHoles)), "0/9/-1");
+        var greyed = game.Holder(1)!.puzzleNode;
+        Assert.False(greyed.CanBePlaced());
+        game.DropPiece(0, DealRig.IsolatedHoles[0]);
+        var panel = GameScene.instance!.gameAni.Object;
+        var fadingFrames = 0;
+        for (var frame = 0; frame < 5 / game.Host.StepSeconds && !GameOver.instance!.gameOverPage.ActiveSelf; frame++)
+        {
+            game.Host.Frames(1);
+            if (panel.Alpha is <= 0.05f or >= 1f)
+                continue;
+            fadingFrames++;
+            var squares = DrawRecorder.ByObject(game.Engine).Where(d => d.Object.GetComponent<PuzzleSquare>() is not null).ToList();
+            var piece = squares.Where(d => greyed.squareList.Contains(d.Object)).SelectMany(d => d.Calls).ToList();
+            Assert.All(piece, c => Assert.Equal(Palette.Grey.Faded(panel.Alpha), c.Color));
+            Assert.Equal(4, piece.Count);
+            // The board's squares have put their colours away: the cells' grey fades over empty cells.
+            Assert.All(squares.SelectMany(d => d.Calls), c => Assert.Equal(Palette.Grey.WithAlpha(255), c.Color.WithAlpha(255)));
+        }
+        Assert.True(fadingFrames > 5, $"the play area faded over {fadingFrames} frames");
+        Assert.True(GameOver.instance!.gameOverPage.ActiveSelf);
         Assert.Equal(0, game.Engine.CallbackErrors);
     }
 }

@@ -149,10 +149,9 @@ public sealed class PuzzleSquareTests
         Assert.Equal(0, engine.CallbackErrors);
     }
 
-    [Fact]
-    public void The_square_draws_its_shown_images_in_order_each_placed_and_faded_within_it()
+    /// <summary>A square of images that note what they draw, half faded and twice as big at (100, 200).</summary>
+    PuzzleSquare Recorded(List<(string Name, Rect Bounds, float Opacity)> drawn)
     {
-        var drawn = new List<(string Name, Rect Bounds, float Opacity)>();
         ImageLayer Image(string name) => new(new CustomVisual((IRenderer _, in VisualContext c) => drawn.Add((name, c.Bounds, c.Opacity))));
         var obj = engine.CreateObject("Drawn");
         obj.LocalPosition = new Vector2(100, 200);
@@ -165,12 +164,20 @@ public sealed class PuzzleSquareTests
         (q.upEdge, q.bottomEdge, q.leftEdge, q.rightEdge, q.grey) = (Image("up"), Image("bottom"), Image("left"), Image("right"), Image("grey"));
         q.grey.SetActive(true);
         obj.Visual = new SquareVisual(q);
+        return q;
+    }
+
+    [Fact]
+    public void The_square_draws_its_shown_images_in_order_each_placed_and_faded_within_it()
+    {
+        var drawn = new List<(string Name, Rect Bounds, float Opacity)>();
+        var q = Recorded(drawn);
         q.SetRandomImage(3);
         q.ShowClearImage(1);
         q.SetRightEdge(true);
         q.SetUpEdge(true);
         q.upEdge.Alpha = 0.5f;
-        q.grey.Alpha = 255f;
+        q.grey.Alpha = 0.5f;
 
         engine.Draw(new NullRenderer(engine.TextMeasure));
 
@@ -179,8 +186,8 @@ public sealed class PuzzleSquareTests
         Assert.Equal(Rect.FromCentre(new Vector2(100, 200), 72, 72), drawn[0].Bounds);
         Assert.Equal(Rect.FromCentre(new Vector2(100, 228), 60, 6), drawn[2].Bounds);
         Assert.Equal(Rect.FromCentre(new Vector2(128, 200), 6, 60), drawn[3].Bounds);
-        // The image's own opacity multiplies the square's; above 1 draws as opaque, never brighter.
-        Assert.Equal([0.5f, 0.5f, 0.25f, 0.5f, 0.5f], drawn.Select(d => d.Opacity));
+        // The image's own opacity multiplies the square's.
+        Assert.Equal([0.5f, 0.5f, 0.25f, 0.5f, 0.25f], drawn.Select(d => d.Opacity));
 
         drawn.Clear();
         q.grey.Alpha = 0;
@@ -188,5 +195,26 @@ public sealed class PuzzleSquareTests
         q.CloseClearImage();
         engine.Draw(new NullRenderer(engine.TextMeasure));
         Assert.Equal(["up", "right"], drawn.Select(d => d.Name));
+    }
+
+    [Theory]
+    [InlineData(0.999f, new[] { "colour3", "clear1", "up", "grey" })]
+    [InlineData(1f, new[] { "grey" })]
+    [InlineData(255f, new[] { "grey" })]
+    public void An_opaque_grey_is_drawn_alone_with_the_square_s_fade(float grey, string[] shown)
+    {
+        // Drawn under it, each image would take the half fade on its own and the colour would show through the grey.
+        var drawn = new List<(string Name, Rect Bounds, float Opacity)>();
+        var q = Recorded(drawn);
+        q.SetRandomImage(3);
+        q.ShowClearImage(1);
+        q.SetUpEdge(true);
+        q.grey.Alpha = grey;
+
+        engine.Draw(new NullRenderer(engine.TextMeasure));
+
+        Assert.Equal(shown, drawn.Select(d => d.Name));
+        // Above 1 draws as opaque, never brighter.
+        Assert.Equal(0.5f * MathF.Min(grey, 1f), drawn[^1].Opacity, 1e-5f);
     }
 }
