@@ -12,8 +12,11 @@ namespace Blockboard.Screens;
 /// </summary>
 public sealed partial class AdDisplay : Behaviour, IKeyHandler
 {
-    /// <summary>The strip stays below the tray's slots, which begin 90 units above the bottom edge.</summary>
-    const float MaxBannerHeight = 90;
+    /// <summary>
+    /// The strip stays below the tray's slots, which begin 90 units above the bottom edge. It draws over the pages,
+    /// so their cards end above it.
+    /// </summary>
+    public const float MaxBannerHeight = 90;
 
     /// <summary>A long frame (a window restored after minimising) must not play the video to its reward unseen.</summary>
     const float MaxVideoStep = 0.1f;

@@ -32,9 +32,10 @@ public sealed partial class Statistics
         background.Visual = new BoxVisual { Color = Palette.Dim };
         var backgroundBtn = background.AddComponent<Button>(b => b.OnClick = () => self?.Close());
 
-        var card = UiKit.Card(page, "StatisticsCard", new Vector2(660, 1150), new Vector2(0, -25));
+        // Like the settings card, it ends where the tallest ad banner, drawn over the pages, begins.
+        var card = UiKit.Card(page, "StatisticsCard", new Vector2(660, 1110), new Vector2(0, 5));
         PageParts.Ribbon(card, "Statistics", 400, PageColours.Calm);
-        var close = UiKit.CloseButton(card, new Vector2(282, 522), 60, Palette.CardText, () => self?.Close());
+        var close = UiKit.CloseButton(card, new Vector2(282, 502), 60, Palette.CardText, () => self?.Close());
         var status = UiKit.Label(card, "Status", LoadingText, 38, Caption, new Vector2(0, 160));
 
         var content = card.CreateChild("Content");
@@ -45,27 +46,27 @@ public sealed partial class Statistics
         {
             var (name, caption) = Tiles[i];
             var tile = content.CreateChild(name + "Tile");
-            tile.LocalPosition = new Vector2(i % 2 == 0 ? -150 : 150, 440 - i / 2 * 108);
+            tile.LocalPosition = new Vector2(i % 2 == 0 ? -150 : 150, 420 - i / 2 * 102);
             tile.Size = TileSize;
             tile.Visual = new BoxVisual { Color = PageColours.Inset, Radius = 24 };
             values[name] = UiKit.Label(tile, "Value", "", 44, Palette.CardText, new Vector2(0, 14));
             captions[name] = UiKit.Label(tile, "Caption", caption, 26, Caption, new Vector2(0, -28));
         }
 
-        var chartTop = UiKit.Label(content, "ChartCaption", "", 30, Caption, new Vector2(0, 158));
+        var chartTop = UiKit.Label(content, "ChartCaption", "", 30, Caption, new Vector2(0, 150));
         var chart = new ScoreChartVisual { Places = Record.HistoryStats.RecentCount };
-        Panel(content, "Chart", new Vector2(0, 62), new Vector2(580, 150), chart);
-        var histogramEnds = UiKit.Label(content, "HistogramCaption", "", 30, Caption, new Vector2(0, -42));
+        Panel(content, "Chart", new Vector2(0, 64), new Vector2(580, 130), chart);
+        var histogramEnds = UiKit.Label(content, "HistogramCaption", "", 30, Caption, new Vector2(0, -30));
         var histogram = new HistogramVisual();
-        Panel(content, "Histogram", new Vector2(0, -125), new Vector2(580, 120), histogram);
-        var streak = UiKit.Label(content, "Streak", "", 32, Palette.CardText, new Vector2(0, -232));
+        Panel(content, "Histogram", new Vector2(0, -103), new Vector2(580, 100), histogram);
+        var streak = UiKit.Label(content, "Streak", "", 32, Palette.CardText, new Vector2(0, -200));
         var strip = new DayStripVisual();
-        Panel(content, "Strip", new Vector2(0, -285), new Vector2(580, 40), strip);
+        Panel(content, "Strip", new Vector2(0, -253), new Vector2(580, 40), strip);
 
-        var watchBest = UiKit.PillButton(card, "WatchBest", "Watch best", new Vector2(-142, -378), ButtonSize, PageColours.Go, () => self?.WatchBest());
-        var watchLast = UiKit.PillButton(card, "WatchLast", "Watch last", new Vector2(142, -378), ButtonSize, PageColours.Calm, () => self?.WatchLast());
-        var saveBest = UiKit.PillButton(card, "SaveBest", "Save best replay", new Vector2(0, -478), new Vector2(ButtonSize.X * 2 + 14, ButtonSize.Y), Palette.Accent, () => self?.SaveBest());
-        var note = UiKit.Label(card, "Note", "", 28, Caption, new Vector2(0, -550));
+        var watchBest = UiKit.PillButton(card, "WatchBest", "Watch best", new Vector2(-142, -346), ButtonSize, PageColours.Go, () => self?.WatchBest());
+        var watchLast = UiKit.PillButton(card, "WatchLast", "Watch last", new Vector2(142, -346), ButtonSize, PageColours.Calm, () => self?.WatchLast());
+        var saveBest = UiKit.PillButton(card, "SaveBest", "Save best replay", new Vector2(0, -446), new Vector2(ButtonSize.X * 2 + 14, ButtonSize.Y), Palette.Accent, () => self?.SaveBest());
+        var note = UiKit.Label(card, "Note", "", 28, Caption, new Vector2(0, -518));
         card.AddComponent<FocusPage>(p => (p.Back, p.Default) = (close, watchBest));
 
         var animator = UiKit.PageAnimator(page, card);

@@ -29,6 +29,28 @@ public sealed class PageLayoutTests
         AssertTextsClear(rig, Find(root, path), path);
     }
 
+    /// <summary>
+    /// The ad banner along the bottom edge draws over the pages: a card that reached under it hid its lowest line (the
+    /// statistics page's note on a saved replay). Each card, with its ribbon, stays on the canvas and above the banner.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Cards))]
+    public void EveryCardStaysOnTheCanvasAndAboveTheAdBanner(string path)
+    {
+        var rig = new PageRig();
+        var root = GameScreen.Build(rig.Engine, GameData.Load());
+        var card = Find(root, path);
+        var centre = Ancestors(card).Aggregate(Vector2.Zero, (sum, o) => sum + o.LocalPosition);
+        var canvas = new Rect(0, AdDisplay.MaxBannerHeight, Canvas.Width, Canvas.Height - AdDisplay.MaxBannerHeight);
+        // A label's size is its wrapping width; the test above keeps its text on the card.
+        foreach (var part in Descendants(card).Prepend(card).Where(o => o.Visual is not (null or LabelVisual)))
+        {
+            var inCard = InCard(part, card, part.Size);
+            var rect = new Rect(inCard.X + centre.X, inCard.Y + centre.Y, inCard.Width, inCard.Height);
+            Assert.True(Contains(canvas, rect), $"{part.Name} of {path} reaches off the canvas or under the banner: {rect}");
+        }
+    }
+
     [Fact]
     public void TheQuitPageSayingTheGameIsNotSavedFitsItsCardToo()
     {
