@@ -55,6 +55,8 @@ public static class UiKit
         card.LocalPosition = at;
         card.Size = size;
         card.Visual = new CardVisual();
+        // A press on the card between its buttons is a near miss, not one on the page's background, which may close it.
+        card.AddComponent<PointerBlocker>();
         return card;
     }
 
