@@ -11,6 +11,11 @@ public sealed partial class ReplayPlayer
     /// <summary>The font has no arrows, so the keys are named.</summary>
     internal const string KeysHelp = "Space pause · Right arrow one move\nUp and Down speed · Esc leave";
 
+    const float StatusFontSize = 40;
+
+    /// <summary>The width the status may take between the red mark and the pause button (179 units), with a margin.</summary>
+    internal const float StatusRoom = 150;
+
     static readonly Color BarColour = new(10, 12, 34, 250);
     static readonly Color Mark = Color.Hex("#FF5A66");
 
@@ -37,7 +42,7 @@ public sealed partial class ReplayPlayer
         dot.LocalPosition = new Vector2(-305, 0);
         dot.Size = new Vector2(22);
         dot.Visual = new BoxVisual { Color = Mark, Radius = 11 };
-        var status = UiKit.Label(bar, "Status", "Replay", 40, Color.White, new Vector2(-205, 2));
+        var status = UiKit.Label(bar, "Status", StatusText(ReplayState.Playing), StatusFontSize, Color.White, new Vector2(-205, 2));
 
         ReplayPlayer? self = null;
         var pause = UiKit.PillButton(bar, "Pause", "Pause", new Vector2(-40, 0), new Vector2(150, 70), PageColours.Calm, () => self?.TogglePause());
@@ -64,14 +69,21 @@ public sealed partial class ReplayPlayer
     /// <summary>The bar says what plays, the pause button what it would do, the speed button the speed.</summary>
     void Refresh()
     {
-        status.Text = State switch
-        {
-            ReplayState.Paused => "Paused",
-            ReplayState.Over => "Replay over",
-            ReplayState.Astray => "Off its record",
-            _ => "Replay",
-        };
+        status.Text = StatusText(State);
+        status.FontSize = StatusSize(Engine.TextMeasure, status.Text);
         pauseText.Text = State == ReplayState.Paused ? "Play" : "Pause";
         speedText.Text = $"{Speed:0}×";
     }
+
+    internal static string StatusText(ReplayState state) => state switch
+    {
+        ReplayState.Paused => "Paused",
+        ReplayState.Over => "Replay over",
+        ReplayState.Astray => "Off its record",
+        _ => "Replay",
+    };
+
+    /// <summary>The status at its size, or smaller where it is longer than the room beside the mark (it ran onto both).</summary>
+    internal static float StatusSize(ITextMeasure measure, string text) =>
+        Math.Min(StatusFontSize, StatusFontSize * StatusRoom / Math.Max(1, measure.MeasureText(text, StatusFontSize).X));
 }
