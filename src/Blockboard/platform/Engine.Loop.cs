@@ -39,6 +39,7 @@ public sealed partial class Engine
             destroyQueue[i].Destroy();
         destroyQueue.Clear();
         behaviours.RemoveAll(b => b.IsDestroyed);
+        Focus.ForgetClosedPage();
     }
 
     /// <summary>

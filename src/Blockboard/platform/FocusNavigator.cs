@@ -51,6 +51,16 @@ public sealed class FocusNavigator(Engine engine)
 
     internal void PointerPressed() => visible = false;
 
+    /// <summary>
+    /// Once the focused button's page closes the focus is forgotten, so the page opens again on its default: a ring
+    /// left on "Replay" must not wait there for an Enter meant for "Continue".
+    /// </summary>
+    internal void ForgetClosedPage()
+    {
+        if (focused is not null && PageOf(focused) is null)
+            focused = null;
+    }
+
     internal void DrawRing(IRenderer renderer)
     {
         if (!visible || Current is not { } button)

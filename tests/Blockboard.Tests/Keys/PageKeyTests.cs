@@ -58,6 +58,39 @@ public sealed class PageKeyTests
         Assert.True(Setting.instance!.IsOpen);
     }
 
+    /// <summary>
+    /// The ring left on "Replay" as the page closed does not wait there for the next opening, however the page was
+    /// closed and opened again: Enter on the opened page continues the game and never starts a new one.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_page_opened_again_starts_on_its_default_not_where_the_ring_was_left(bool byKeys)
+    {
+        var game = SettingsOpen();
+        game.Press(HostKey.Tab, HostKey.Tab);
+        Assert.Equal("Replay", game.Focused());
+        var number = game.User.GetUserGameNumber();
+        var gear = Setting.instance!.Object.Parent!.Find(Setting.SettingsButtonName)!.Position;
+        if (byKeys)
+            game.Press(HostKey.Escape);
+        else
+            game.Host.Tap(Setting.instance!.Object.Find("Continue")!.Position);
+        game.Host.Advance(0.5f);
+        Assert.False(Setting.instance!.IsOpen);
+        if (byKeys)
+            game.Press(HostKey.Escape);
+        else
+            game.Host.Tap(gear);
+        game.Host.Advance(0.5f);
+        Assert.True(Setting.instance!.IsOpen);
+        Assert.Equal("Continue", game.Focused());
+        game.Press(HostKey.Enter);
+        game.Host.Advance(0.5f);
+        Assert.False(Setting.instance!.IsOpen);
+        Assert.Equal(number, game.User.GetUserGameNumber());
+    }
+
     [Theory]
     [InlineData(HostKey.Escape, false)]
     [InlineData(HostKey.Enter, false)]
