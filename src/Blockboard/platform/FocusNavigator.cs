@@ -65,8 +65,21 @@ public sealed class FocusNavigator(Engine engine)
     {
         if (!visible || Current is not { } button)
             return;
+        // The ring fades in and out with its page: a page opening from nothing shows no ring before its buttons.
+        var opacity = OpacityOf(button.Object);
+        if (opacity <= VisualContext.Invisible)
+            return;
         var rect = button.Object.WorldRect.Inflate(RingGap);
-        renderer.StrokeRoundedRect(rect, Math.Min(rect.Width, rect.Height) / 2, RingWidth, RingColour);
+        renderer.StrokeRoundedRect(rect, Math.Min(rect.Width, rect.Height) / 2, RingWidth, RingColour.Faded(opacity));
+    }
+
+    /// <summary>The opacity <paramref name="obj"/> is drawn with: its own and its ancestors' multiplied, as the draw list does.</summary>
+    static float OpacityOf(ScreenObject obj)
+    {
+        var opacity = 1f;
+        for (var o = obj; o is not null; o = o.Parent)
+            opacity *= Math.Clamp(o.Alpha, 0f, 1f);
+        return opacity;
     }
 
     /// <summary>The pressable buttons of the shown pages in reading order: top row first, left to right.</summary>

@@ -58,6 +58,33 @@ public sealed class PageKeyTests
         Assert.True(Setting.instance!.IsOpen);
     }
 
+    /// <summary>The ring's opacity in the frame drawn now, or null when no ring is drawn.</summary>
+    static float? RingOpacity(GameFixture game) =>
+        DrawRecorder.Frame(game.Engine).LastOrDefault(c => c.Kind == "stroke" && c.Color with { A = 255 } == Color.Hex("#FFE066")) is { Kind: not null } ring
+            ? ring.Color.A / 255f : null;
+
+    /// <summary>
+    /// A page opened with a key fades in from nothing: its ring fades in with it, never a yellow ring over the game
+    /// screen before the page shows; the first frame of the settings and statistics pages, and a page after a page.
+    /// </summary>
+    [Theory]
+    [InlineData(HostKey.Escape, "SettingPage")]
+    [InlineData(HostKey.S, "StatisticsPage")]
+    public void The_ring_fades_in_with_its_page(HostKey key, string pageName)
+    {
+        var game = GameFixture.Playing(tray: "0/-1/-1");
+        game.Host.Advance(4f);
+        game.Press(key);
+        var page = game.Engine.Root.Find(pageName)!;
+        for (var frame = 0; frame < 30; frame++)
+        {
+            var ring = RingOpacity(game);
+            Assert.True(ring is null || ring <= page.Alpha + 0.01f, $"frame {frame}: the ring at {ring} over its page at {page.Alpha}");
+            game.Host.Frame();
+        }
+        Assert.Equal(1f, RingOpacity(game));
+    }
+
     /// <summary>
     /// The ring left on "Replay" as the page closed does not wait there for the next opening, however the page was
     /// closed and opened again: Enter on the opened page continues the game and never starts a new one.
