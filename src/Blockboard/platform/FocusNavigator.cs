@@ -11,6 +11,9 @@ public sealed class FocusNavigator(Engine engine)
     const float RingGap = 9;
     const float RingWidth = 6;
 
+    /// <summary>How far a button must have faded in before Enter presses it.</summary>
+    const float ShownOpacity = 0.5f;
+
     Button? focused;
     bool visible;
 
@@ -33,7 +36,9 @@ public sealed class FocusNavigator(Engine engine)
         switch (key)
         {
             case HostKey.Enter or HostKey.Space:
-                current!.Click();
+                // A page still fading in from nothing is not yet seen: its buttons wait until it shows.
+                if (OpacityOf(current!.Object) >= ShownOpacity)
+                    current.Click();
                 return true;
             case HostKey.Tab or HostKey.Right:
                 Move(buttons, current, +1);

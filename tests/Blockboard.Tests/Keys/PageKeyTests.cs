@@ -230,6 +230,30 @@ public sealed class PageKeyTests
         Assert.Equal(!watches, game.Board.greyMask.ActiveSelf);
     }
 
+    /// <summary>The offer fades in from nothing after the losing move: a key before it shows presses nothing unseen.</summary>
+    [Theory]
+    [InlineData(HostKey.Enter)]
+    [InlineData(HostKey.Space)]
+    public void A_key_while_the_revive_offer_is_still_fading_in_presses_nothing(HostKey key)
+    {
+        var game = BeforeALosingMove(ads: true);
+        Lose(game, 0f);
+        var page = AdReviveManager.instance!.Object.Find("AdRevivePage")!;
+        for (var i = 0; i < 600 && !page.ActiveSelf; i++)
+            game.Host.Frame();
+        game.Press(key, HostKey.Tab, key);
+        game.Host.Advance(1f);
+        Assert.True(page.ActiveSelf);
+        Assert.False(game.Board.greyMask.ActiveSelf);
+        Assert.DoesNotContain("click_ads_revive", AnalyticsCtrl.instance!.Sent);
+
+        // Shown, it takes the same keys.
+        game.Press(key);
+        Assert.True(AdsManager.instance!._rewardAd is { IsShowing: false });
+        game.Host.Advance(1f);
+        Assert.True(game.Board.greyMask.ActiveSelf);
+    }
+
     /// <summary>
     /// The video's Continue takes the keys once the reward is earned, as every page's buttons do; while it plays only
     /// Esc gives it up. Watch is tapped, so the ring is hidden until a key asks for it.
