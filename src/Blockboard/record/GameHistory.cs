@@ -72,10 +72,14 @@ public sealed class GameHistory : Behaviour
             Add(game);
     }
 
-    /// <summary>The game is left for a new one: a game with a move in it is added, unless it already was.</summary>
+    /// <summary>
+    /// The game is left for a new one: a game with a move in it is added, unless it already was. A game resumed from
+    /// the store has its moves from before (it has points) even when none was made in this run; a lost one was added
+    /// when it ended.
+    /// </summary>
     public void Left(Game game)
     {
-        if (game.Record.Moves > 0)
+        if (game.Phase != GamePhase.Over && (game.Record.Moves > 0 || game.Score > 0))
             Add(game);
     }
 
