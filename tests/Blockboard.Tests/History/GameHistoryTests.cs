@@ -73,6 +73,22 @@ public sealed class GameHistoryTests
         Assert.Single(Lines(game));
     }
 
+    /// <summary>The ordinary game's time before and after a turn at the game of the day is its time; the turn is not.</summary>
+    [Fact]
+    public void AGameLeftForTheDailyGameAndBackKeepsItsTimeWithoutTheDailyGames()
+    {
+        using var dir = new TempDirectory();
+        var (game, clock) = LosingGame(dir);
+        clock.Advance(TimeSpan.FromSeconds(60));
+        Assert.True(DailyGame.instance!.Play());
+        clock.Advance(TimeSpan.FromMinutes(5));
+        Assert.True(DailyGame.instance.Leave());
+        Lose(game, clock);
+        var line = Assert.Single(Lines(game));
+        Assert.Equal(HistoryEntry.Classic, line.Mode);
+        Assert.Equal(90, line.Seconds, 1);
+    }
+
     [Fact]
     public void AGameLeftByReplayAfterAMoveIsAddedAndANewGameLeftUntouchedIsNot()
     {
