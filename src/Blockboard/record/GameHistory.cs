@@ -7,8 +7,9 @@ namespace Blockboard.Record;
 /// Keeps the history of finished games: the game in play is told when it begins (new, or resumed from the store), and
 /// the history gets one line when it is lost or left for a new game after a move. The line is made and written on the
 /// history's writer thread (the replay played again there for its lines and run), never on a frame. How long a game
-/// was played is the time from its beginning in this run to its end, less the time the app was paused. With no data
-/// directory (tests, tools) nothing is kept.
+/// was played is the time it was in play in this run, less the time the app was paused: a game set aside for the other
+/// (the ordinary game and the game of the day) keeps its time until it comes back. With no data directory (tests,
+/// tools) nothing is kept.
 /// </summary>
 public sealed class GameHistory : Behaviour
 {
@@ -21,6 +22,12 @@ public sealed class GameHistory : Behaviour
     long startedAt;
     long pausedAt;
     TimeSpan paused;
+
+    /// <summary>The time in play of the current game before it last came into play.</summary>
+    TimeSpan earlier;
+
+    /// <summary>The time in play of a game set aside, not yet added, until it comes back.</summary>
+    readonly Dictionary<GameRecord, TimeSpan> setAside = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The clock of the times and durations in the history; tests set their own.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
@@ -58,11 +65,21 @@ public sealed class GameHistory : Behaviour
     /// <summary>A game comes into play, new, resumed, or back from the other game (its mode is the game's kind).</summary>
     public void Begin(Game game)
     {
+        if (current is not null && !ReferenceEquals(current, game.Record) && !ReferenceEquals(current, written))
+            setAside[current] = Played();
         current = game.Record;
         mode = HistoryEntry.ModeOf(game.Kind);
+        earlier = setAside.Remove(current, out var before) ? before : TimeSpan.Zero;
         startedAt = Clock.GetTimestamp();
         paused = TimeSpan.Zero;
         pausedAt = 0;
+    }
+
+    /// <summary>The current game's time in play so far, a pause going on left out.</summary>
+    TimeSpan Played()
+    {
+        var away = paused + (pausedAt != 0 ? Clock.GetElapsedTime(pausedAt) : TimeSpan.Zero);
+        return earlier + TimeSpan.FromTicks(Math.Max(0, (Clock.GetElapsedTime(startedAt) - away).Ticks));
     }
 
     /// <summary>The game is over: its line is added once, however often this is said.</summary>
@@ -72,10 +89,14 @@ public sealed class GameHistory : Behaviour
             Add(game);
     }
 
-    /// <summary>The game is left for a new one: a game with a move in it is added, unless it already was.</summary>
+    /// <summary>
+    /// The game is left for a new one: a game with a move in it is added, unless it already was. A game resumed from
+    /// the store has its moves from before (it has points) even when none was made in this run; a lost one was added
+    /// when it ended.
+    /// </summary>
     public void Left(Game game)
     {
-        if (game.Record.Moves > 0)
+        if (game.Phase != GamePhase.Over && (game.Record.Moves > 0 || game.Score > 0))
             Add(game);
     }
 
@@ -95,7 +116,7 @@ public sealed class GameHistory : Behaviour
         written = record;
         if (file is null)
             return;
-        var seconds = ReferenceEquals(record, current) ? Math.Max(0, (Clock.GetElapsedTime(startedAt) - paused).TotalSeconds) : 0;
+        var seconds = (ReferenceEquals(record, current) ? Played() : setAside.Remove(record, out var held) ? held : TimeSpan.Zero).TotalSeconds;
         var copy = Copy(record);
         var (pieces, score, revived, ended, time, gameMode) = (game.Pieces, game.Score, game.Revived, game.Phase == GamePhase.Over, Clock.GetLocalNow(), mode);
         file.Append(() => Entry(pieces, copy, time, gameMode, score, seconds, revived, ended), $"game of {time:yyyy-MM-dd HH:mm:ss}");

@@ -73,6 +73,22 @@ public sealed class GameHistoryTests
         Assert.Single(Lines(game));
     }
 
+    /// <summary>The ordinary game's time before and after a turn at the game of the day is its time; the turn is not.</summary>
+    [Fact]
+    public void AGameLeftForTheDailyGameAndBackKeepsItsTimeWithoutTheDailyGames()
+    {
+        using var dir = new TempDirectory();
+        var (game, clock) = LosingGame(dir);
+        clock.Advance(TimeSpan.FromSeconds(60));
+        Assert.True(DailyGame.instance!.Play());
+        clock.Advance(TimeSpan.FromMinutes(5));
+        Assert.True(DailyGame.instance.Leave());
+        Lose(game, clock);
+        var line = Assert.Single(Lines(game));
+        Assert.Equal(HistoryEntry.Classic, line.Mode);
+        Assert.Equal(90, line.Seconds, 1);
+    }
+
     [Fact]
     public void AGameLeftByReplayAfterAMoveIsAddedAndANewGameLeftUntouchedIsNot()
     {
@@ -80,8 +96,14 @@ public sealed class GameHistoryTests
         var (game, _) = LosingGame(dir);
         Setting.instance!.ReStart();
         game.Host.Advance(1f);
-        // The game restored had no move in this run: there is nothing to add.
-        Assert.Empty(Lines(game));
+        // The game resumed at 40 had its moves before this run: left without one more, it is still a game played.
+        var resumed = Assert.Single(Lines(game));
+        Assert.Equal((40, 0, false), (resumed.Score, resumed.Moves, resumed.Ended));
+        Assert.Equal(40, ReplayRun.Of(GameScope.instance!.Game.Pieces, resumed.Replay!).Game.Score);
+        // The new game, left untouched, is no game.
+        Setting.instance!.ReStart();
+        game.Host.Advance(1f);
+        Assert.Single(Lines(game));
 
         var piece = Enumerable.Range(0, Blockboard.Core.Model.Game.SlotCount).First(s => GameScope.instance!.Game.Fits(s));
         var anchor = Enumerable.Range(0, 64).First(p => GameScope.instance!.Game.Plan(piece, p) is not null);
@@ -92,9 +114,28 @@ public sealed class GameHistoryTests
         game.Host.Advance(1f);
         Setting.instance!.ReStart();
         game.Host.Advance(1f);
-        var line = Assert.Single(Lines(game));
+        var line = Lines(game)[^1];
+        Assert.Equal(2, Lines(game).Count);
         Assert.Equal((score, 1, false), (line.Score, line.Moves, line.Ended));
         Assert.Equal(score, ReplayRun.Of(GameScope.instance!.Game.Pieces, line.Replay!).Game.Score);
+    }
+
+    /// <summary>A lost game is in the history from its end: a later start that leaves it for a new one adds it no more.</summary>
+    [Fact]
+    public void AGameStoredAsLostIsNotAddedAgainByTheNextStart()
+    {
+        using var dir = new TempDirectory();
+        var (first, clock) = LosingGame(dir);
+        Lose(first, clock);
+        first.Host.Advance(3f);
+        Assert.Single(Lines(first));
+        first.Engine.Quit();
+        Assert.Equal((1, 41), (first.Store.GetInt(StoredKeys.GameEnd), first.Store.GetInt(StoredKeys.Score)));
+        var again = new GameFixture(store: first.Store, dataDirectory: dir.Path);
+        again.Host.Advance(3f);
+        Setting.instance!.ReStart();
+        again.Host.Advance(1f);
+        Assert.Single(Lines(again));
     }
 
     /// <summary>The first game runs through the tutorial's three steps into the ordinary game: its replay holds them all.</summary>
