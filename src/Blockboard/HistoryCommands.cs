@@ -16,7 +16,7 @@ static class HistoryCommands
         HistoryStats stats;
         try
         {
-            stats = HistoryFile.Read(DataDirectory.Resolve(options.DataDir), DateOnly.FromDateTime(DateTime.Now));
+            stats = HistoryFile.Read(DataDirectory.Check(DataDirectory.Resolve(options.DataDir)), DateOnly.FromDateTime(DateTime.Now));
         }
         catch (Exception e) when (e is DataDirectoryException or IOException or UnauthorizedAccessException or ArgumentException)
         {

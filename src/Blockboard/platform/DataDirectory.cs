@@ -37,16 +37,26 @@ public static class DataDirectory
     }
 
     /// <summary>
-    /// Creates the directory and any missing parents, readable by the owner only, and returns its full path. Throws
-    /// <see cref="DataDirectoryException"/> when the path names a file or a place under /proc or /sys.
+    /// The full path of <paramref name="directory"/>, which may be missing; throws <see cref="DataDirectoryException"/>
+    /// when it names a file or a place under /proc or /sys, where the game keeps nothing.
     /// </summary>
-    public static string Create(string directory)
+    public static string Check(string directory)
     {
         string full = Path.GetFullPath(directory);
         if (!OperatingSystem.IsWindows() && SystemViews.FirstOrDefault(view => full == view || full.StartsWith(view + "/", StringComparison.Ordinal)) is { } view)
             throw new DataDirectoryException($"{full} is under {view}, which shows the running system and keeps no files; choose another --data-dir");
         if (File.Exists(full))
             throw new DataDirectoryException($"{full} is a file, not a directory; choose another --data-dir");
+        return full;
+    }
+
+    /// <summary>
+    /// Creates the directory and any missing parents, readable by the owner only, and returns its full path. Throws
+    /// <see cref="DataDirectoryException"/> when the path names a file or a place under /proc or /sys.
+    /// </summary>
+    public static string Create(string directory)
+    {
+        string full = Check(directory);
         if (OperatingSystem.IsWindows())
             Directory.CreateDirectory(full);
         else
