@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Blockboard.Core;
 using Blockboard.Platform;
 using Blockboard.Record;
@@ -6,7 +7,7 @@ using Blockboard.Tests.Store;
 
 namespace Blockboard.Tests.Core;
 
-/// <summary>A hand-edited or foreign prefs.json may hold megabytes in one value; the warning about it stays one short line.</summary>
+/// <summary>A hand-edited or foreign prefs.json may hold megabytes in one value, or line breaks and terminal escapes; the warning about it stays one short line.</summary>
 public class LongStoredTextTests
 {
     static readonly string Long = new('A', 1 << 20);
@@ -26,7 +27,7 @@ public class LongStoredTextTests
     static void OpenStoreWithKey(string name)
     {
         using var dir = new TempDirectory();
-        File.WriteAllText(dir.File(PreferenceFile.FileName), $$$"""{"format": 1, "keys": {"{{{name}}}": true}}""");
+        File.WriteAllText(dir.File(PreferenceFile.FileName), $$$"""{"format": 1, "keys": {"{{{JsonEncodedText.Encode(name)}}}": true}}""");
         PreferenceStore.Open(dir.Path, StoredKeys.Kinds).Dispose();
     }
 
@@ -44,6 +45,23 @@ public class LongStoredTextTests
         {
             Assert.Contains($"\"{Long[..Quoted.ValueLength]}... ({Long.Length} characters)\"", w, StringComparison.Ordinal);
             Assert.True(w.Length < 400, $"a warning of {w.Length} characters");
+        });
+    }
+
+    [Theory]
+    [MemberData(nameof(Readers))]
+    public void A_stored_value_with_control_characters_is_quoted_with_them_escaped(Action<string> read)
+    {
+        using var log = new CapturedLog();
+
+        read("x\n[error] forged\u001b[31m\0\r");
+
+        var quoting = log.Warnings.Where(w => w.Contains("forged", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(quoting);
+        Assert.All(quoting, w =>
+        {
+            Assert.Contains("x\\n[error] forged\\u001B[31m\\u0000\\r", w, StringComparison.Ordinal);
+            Assert.DoesNotContain(w, char.IsControl);
         });
     }
 }
