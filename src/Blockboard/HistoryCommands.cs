@@ -39,7 +39,7 @@ static class HistoryCommands
             var entry = ReplayFile.Read(path, GameData.Load().Pieces);
             checkedEntry = entry;
             var when = entry.Time.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
-            output.WriteLine($"{path}: a {entry.Mode} game of {when}, {HistoryReport.Number(entry.Moves)} moves, replays to its score of {HistoryReport.Number(entry.Score)}.");
+            output.WriteLine($"{path}: a {Quoted.Shorten(entry.Mode)} game of {when}, {HistoryReport.Number(entry.Moves)} moves, replays to its score of {HistoryReport.Number(entry.Score)}.");
             return 0;
         }
         catch (Exception e) when (e is ReplayFileException or BlockConfigException)

@@ -48,6 +48,22 @@ public sealed class ReplayFileTests
         Assert.Contains($"replays to its score of {Played.Score:N0}", output, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void AModeOfALaterVersionIsNamedOnOneShortLine()
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File("replay.json");
+        var file = JsonNode.Parse(ReplayFile.Bytes(Played))!.AsObject();
+        var mode = new string('x', 100_000) + "\n\u001b[31mforged";
+        file["game"]!["mode"] = mode;
+        File.WriteAllText(path, file.ToJsonString());
+        var (code, output, error) = Check(path);
+        Assert.Equal((0, ""), (code, error));
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"a {mode[..40]}... ({mode.Length} characters) game of", line, StringComparison.Ordinal);
+        Assert.DoesNotContain(line, char.IsControl);
+    }
+
     public static TheoryData<string, string> BadFiles()
     {
         var good = JsonNode.Parse(ReplayFile.Bytes(Played))!.AsObject();
