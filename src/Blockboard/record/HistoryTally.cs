@@ -40,7 +40,7 @@ public sealed class HistoryTally
         ScoreTotal += entry.Score;
         Lines += entry.Lines;
         Moves += entry.Moves;
-        Seconds += entry.Seconds;
+        Seconds = Sum(Seconds, entry.Seconds);
         LongestRun = Math.Max(LongestRun, entry.LongestRun);
         Scores[entry.Score] = Scores.GetValueOrDefault(entry.Score) + 1;
         var day = Days.GetValueOrDefault(entry.Day);
@@ -58,7 +58,7 @@ public sealed class HistoryTally
         ScoreTotal += later.ScoreTotal;
         Lines += later.Lines;
         Moves += later.Moves;
-        Seconds += later.Seconds;
+        Seconds = Sum(Seconds, later.Seconds);
         LongestRun = Math.Max(LongestRun, later.LongestRun);
         foreach (var (score, count) in later.Scores)
             Scores[score] = Scores.GetValueOrDefault(score) + count;
@@ -72,6 +72,9 @@ public sealed class HistoryTally
         if (later.Best is { } theirs && (Best is not { } ours || theirs.Entry.Score > ours.Entry.Score))
             Best = theirs;
     }
+
+    /// <summary>Seconds added up, at most the largest number: durations a damaged or hand-made line gives never make it infinite, which JSON cannot hold.</summary>
+    static double Sum(double seconds, double more) => Math.Min(seconds + more, double.MaxValue);
 
     /// <summary>As JSON, under <paramref name="json"/>'s current object.</summary>
     public void WriteFields(Utf8JsonWriter json)

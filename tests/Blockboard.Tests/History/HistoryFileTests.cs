@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json;
 using Blockboard.Platform;
 using Blockboard.Record;
 using Blockboard.Tests.Store;
@@ -85,6 +86,21 @@ public sealed class HistoryFileTests
         Assert.Equal(expected.DailyDays, got.DailyDays);
         Assert.Equal(expected.BestGame!.Replay!.Steps, got.BestGame!.Replay!.Steps);
         Assert.Equal(expected.Seconds, got.Seconds, 1);
+    }
+
+    [Fact]
+    public void DurationsTooLongToAddUpStillRotateAndPrint()
+    {
+        using var dir = new TempDirectory();
+        var rotating = new HistoryFile(dir.Path, maxFileBytes: 6000);
+        var endless = Games.Value.Select(g => g with { Seconds = double.MaxValue }).ToList();
+        foreach (var game in endless)
+            Append(rotating, [game]);
+        Assert.True(File.Exists(Path.Combine(dir.Path, HistoryFile.SummaryFileName)));
+        var stats = rotating.Read(Today);
+        Assert.Equal(endless.Count, stats.Games);
+        Assert.True(double.IsFinite(stats.Seconds), $"{stats.Seconds} seconds played");
+        Assert.Equal(endless.Count, JsonDocument.Parse(HistoryReport.Json(stats)).RootElement.GetProperty("games").GetInt32());
     }
 
     [Fact]
