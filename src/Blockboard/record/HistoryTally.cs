@@ -109,24 +109,34 @@ public sealed class HistoryTally
         }
     }
 
-    /// <summary>The tally written by <see cref="WriteFields"/>; throws <see cref="FormatException"/> where it is damaged.</summary>
+    /// <summary>
+    /// The tally written by <see cref="WriteFields"/>; throws <see cref="FormatException"/> (or <see cref="OverflowException"/>)
+    /// where it is damaged: a negative number, or scores and days that do not add up to its games and points, as
+    /// every tally written does.
+    /// </summary>
     public static HistoryTally Read(JsonElement root)
     {
         var tally = new HistoryTally
         {
             Games = Whole(root, "games"),
-            ScoreTotal = Get(root, "scoreTotal").GetInt64(),
-            Lines = Get(root, "lines").GetInt64(),
-            Moves = Get(root, "moves").GetInt64(),
+            ScoreTotal = Total(root, "scoreTotal"),
+            Lines = Total(root, "lines"),
+            Moves = Total(root, "moves"),
             Seconds = Get(root, "duration").GetDouble(),
             LongestRun = Whole(root, "longestRun"),
         };
+        if (!double.IsFinite(tally.Seconds) || tally.Seconds < 0)
+            throw new FormatException("\"duration\" is not a number of seconds");
         foreach (var score in Get(root, "scores").EnumerateObject())
-            tally.Scores[int.Parse(score.Name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture)] = score.Value.GetInt32();
+            tally.Scores[AtLeastZero(int.Parse(score.Name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture), "a score")] = AtLeastZero(score.Value.GetInt32(), "a score's count");
         foreach (var day in Get(root, "days").EnumerateObject())
-            tally.Days[Day(day.Name)] = (day.Value[0].GetInt32(), day.Value[1].GetInt64());
+            tally.Days[Day(day.Name)] = (AtLeastZero(day.Value[0].GetInt32(), "a day's games"), AtLeastZero(day.Value[1].GetInt64(), "a day's points"));
         foreach (var day in Get(root, "daily").EnumerateObject())
-            tally.Daily[Day(day.Name)] = day.Value.GetInt32();
+            tally.Daily[Day(day.Name)] = AtLeastZero(day.Value.GetInt32(), "a daily best");
+        if (tally.Scores.Values.Sum(count => (long)count) != tally.Games || tally.Scores.Sum(s => checked((long)s.Key * s.Value)) != tally.ScoreTotal)
+            throw new FormatException("its scores do not add up to its games and points");
+        if (tally.Days.Values.Sum(day => (long)day.Games) != tally.Games || tally.Days.Values.Sum(day => day.Score) != tally.ScoreTotal)
+            throw new FormatException("its days do not add up to its games and points");
         if (root.TryGetProperty("best", out var best))
         {
             var entry = HistoryLine.Read(best, withReplay: false, out var problem) ?? throw new FormatException($"its best game is damaged: {problem}");
@@ -138,7 +148,13 @@ public sealed class HistoryTally
     static JsonElement Get(JsonElement root, string name) =>
         root.TryGetProperty(name, out var value) ? value : throw new FormatException($"\"{name}\" is missing");
 
-    static int Whole(JsonElement root, string name) => Get(root, name).GetInt32();
+    static int Whole(JsonElement root, string name) => AtLeastZero(Get(root, name).GetInt32(), $"\"{name}\"");
+
+    static long Total(JsonElement root, string name) => AtLeastZero(Get(root, name).GetInt64(), $"\"{name}\"");
+
+    static T AtLeastZero<T>(T value, string what)
+        where T : System.Numerics.INumber<T> =>
+        value >= T.Zero ? value : throw new FormatException($"{what} is {value}, below 0");
 
     static string DayText(DateOnly day) => day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 

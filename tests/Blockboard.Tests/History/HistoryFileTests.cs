@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Blockboard.Platform;
 using Blockboard.Record;
 using Blockboard.Tests.Store;
@@ -140,15 +141,58 @@ public sealed class HistoryFileTests
         Assert.Equal(5, file.Read(Today).Games);
     }
 
-    [Fact]
-    public void ADamagedSummaryIsSaidAndTheHistoryStillReads()
+    const string WholeSummary = """
+        {"format": 1, "folded": "x", "games": 2, "scoreTotal": 12, "lines": 3, "moves": 9, "duration": 60.5, "longestRun": 1,
+         "scores": {"5": 1, "7": 1}, "days": {"2027-01-02": [1, 5], "2027-01-03": [1, 7]}, "daily": {"2027-01-03": 7}}
+        """;
+
+    static string Summary(Action<JsonObject> change)
+    {
+        var summary = JsonNode.Parse(WholeSummary)!.AsObject();
+        change(summary);
+        return summary.ToJsonString();
+    }
+
+    // What a hand edit or a bad disk may leave: none of it may stop the statistics, or count games that were never played.
+    static TheoryDataRow<string> Damaged(string what, string summary) => new(summary) { Label = what };
+
+    public static TheoryData<string> DamagedSummaries =>
+    [
+        Damaged("cut short", "{\"format\": 1, \"games\": \"many\""),
+        Damaged("a negative score", Summary(s => s["scores"] = new JsonObject { ["-5"] = 1, ["17"] = 1 })),
+        Damaged("a negative count", Summary(s => s["scores"] = new JsonObject { ["5"] = -1, ["7"] = 3 })),
+        Damaged("counts that miss a game", Summary(s => s["games"] = 3)),
+        Damaged("points that are not the scores'", Summary(s => s["scoreTotal"] = 13)),
+        Damaged("days that miss a game", Summary(s => s["days"]!["2027-01-02"] = new JsonArray(0, 5))),
+        Damaged("a day's negative points", Summary(s => s["days"] = new JsonObject { ["2027-01-02"] = new JsonArray(1, -5), ["2027-01-03"] = new JsonArray(1, 17) })),
+        Damaged("a negative daily best", Summary(s => s["daily"]!["2027-01-03"] = -7)),
+        Damaged("negative totals", Summary(s => s["lines"] = -3)),
+        Damaged("a negative duration", Summary(s => s["duration"] = -1e308)),
+    ];
+
+    [Theory]
+    [MemberData(nameof(DamagedSummaries))]
+    public void ADamagedSummaryIsSaidAndTheHistoryStillReads(string summary)
     {
         using var dir = new TempDirectory();
         using var log = new LogCapture(dir.Path);
-        File.WriteAllText(Path.Combine(dir.Path, HistoryFile.SummaryFileName), "{\"format\": 1, \"games\": \"many\"");
+        File.WriteAllText(Path.Combine(dir.Path, HistoryFile.SummaryFileName), summary);
         var file = new HistoryFile(dir.Path);
         Append(file, Games.Value.Take(2));
-        Assert.Equal(2, file.Read(Today).Games);
+        var stats = file.Read(Today);
+        Assert.Equal(2, stats.Games);
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("is not used: it is damaged", StringComparison.Ordinal));
+        Assert.NotEmpty(HistoryReport.Text(stats));
+        Assert.NotEmpty(HistoryReport.Json(stats));
+    }
+
+    [Fact]
+    public void AWholeSummaryCountsItsGames()
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(Path.Combine(dir.Path, HistoryFile.SummaryFileName), WholeSummary);
+        var file = new HistoryFile(dir.Path);
+        Append(file, Games.Value.Take(2));
+        Assert.Equal(4, file.Read(Today).Games);
     }
 }
