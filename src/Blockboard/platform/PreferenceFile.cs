@@ -16,6 +16,9 @@ namespace Blockboard.Platform;
 static class PreferenceFile
 {
     public const string FileName = "prefs.json";
+
+    /// <summary>Keys of the wrong kind named one by one on loading; a file of thousands gets one more line for the rest.</summary>
+    const int DroppedKeysNamed = 10;
     const int Format = 1;
 
     /// <summary>
@@ -71,17 +74,18 @@ static class PreferenceFile
             throw new InvalidDataException("\"keys\" is missing or not an object");
 
         var values = new Dictionary<string, object>();
+        var droppedKeys = 0;
         foreach (var key in keys.EnumerateObject())
         {
             PreferenceKind? wanted = kinds.TryGetValue(key.Name, out var kind) ? kind : null;
             if (Value(key.Value) is { } value && (wanted is null || (wanted == PreferenceKind.Integer) == value is int))
                 values[key.Name] = value;
-            else
-            {
+            else if (++droppedKeys <= DroppedKeysNamed)
                 Log.Warning($"{source}: key \"{Quoted.Shorten(key.Name)}\" holds {Describe(key.Value)}, not {Expected(wanted)}; the game goes on without it");
-                dropped = true;
-            }
         }
+        if (droppedKeys > DroppedKeysNamed)
+            Log.Warning($"{source}: and {droppedKeys - DroppedKeysNamed} more keys hold what the game does not store there; it goes on without them");
+        dropped = droppedKeys > 0;
         var extras = root.EnumerateObject()
             .Where(p => p.Name is not ("format" or "keys"))
             .Select(p => KeyValuePair.Create(p.Name, p.Value.Clone()))

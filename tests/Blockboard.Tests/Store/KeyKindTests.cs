@@ -59,6 +59,24 @@ public class KeyKindTests
     }
 
     [Fact]
+    public void A_file_of_many_mismatches_names_a_few_and_counts_the_rest()
+    {
+        using var dir = new TempDirectory();
+        var keys = string.Join(", ", Enumerable.Range(0, 1000).Select(k => $"\"K{k}\": [{k}]"));
+        File.WriteAllText(dir.File(StoreFiles.Live), $$$"""{"format": 1, "keys": {{{{keys}}}, "Rate": 2}}""");
+        using var log = new LogCapture(dir.Path);
+
+        using var store = PreferenceStore.Open(dir.Path, StoredKeys.Kinds);
+
+        Assert.Equal(2, store.GetInt(StoredKeys.Rate));
+        var dropped = log.Lines.Where(l => l.Message.Contains(" hold", StringComparison.Ordinal)).ToList();
+        Assert.InRange(dropped.Count, 2, 20);
+        Assert.Contains("key \"K0\" holds an array", dropped[0].Message, StringComparison.Ordinal);
+        Assert.Contains($"and {1000 - dropped.Count + 1} more keys", dropped[^1].Message, StringComparison.Ordinal);
+        Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.corrupt-*"));
+    }
+
+    [Fact]
     public void A_mismatch_in_the_backup_keeps_a_copy_named_after_the_backup()
     {
         using var dir = new TempDirectory();
