@@ -38,15 +38,19 @@ public static class DataDirectory
 
     /// <summary>
     /// The full path of <paramref name="directory"/>, which may be missing; throws <see cref="DataDirectoryException"/>
-    /// when it names a file or a place under /proc or /sys, where the game keeps nothing.
+    /// when it names a file, or a place under a file, /proc or /sys, where the game keeps nothing.
     /// </summary>
     public static string Check(string directory)
     {
         string full = Path.GetFullPath(directory);
         if (!OperatingSystem.IsWindows() && SystemViews.FirstOrDefault(view => full == view || full.StartsWith(view + "/", StringComparison.Ordinal)) is { } view)
             throw new DataDirectoryException($"{full} is under {view}, which shows the running system and keeps no files; choose another --data-dir");
-        if (File.Exists(full))
-            throw new DataDirectoryException($"{full} is a file, not a directory; choose another --data-dir");
+        // A file at the path or on the way to it: the first folder that is there decides.
+        for (var path = full; path is not null && !Directory.Exists(path); path = Path.GetDirectoryName(path))
+        {
+            if (File.Exists(path))
+                throw new DataDirectoryException(path == full ? $"{full} is a file, not a directory; choose another --data-dir" : $"{full} is under {path}, a file, not a directory; choose another --data-dir");
+        }
         return full;
     }
 

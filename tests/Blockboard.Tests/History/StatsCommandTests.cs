@@ -56,16 +56,17 @@ public sealed class StatsCommandTests
     // A file where the folder should be, or a view of the system: the game refuses to start there, and so do the statistics.
     [Theory]
     [InlineData(null, "is a file, not a directory; choose another --data-dir")]
+    [InlineData("sub", "is under {0}, a file, not a directory; choose another --data-dir")]
     [InlineData("/proc", "is under /proc, which shows the running system and keeps no files; choose another --data-dir")]
     public void AFolderTheGameRefusesIsOneClearLineAndStatusOne(string? directory, string message)
     {
         using var dir = new TempDirectory();
         var notes = dir.File("notes");
         File.WriteAllText(notes, "mine");
-        directory ??= notes;
+        directory = directory is null ? notes : directory == "sub" ? Path.Combine(notes, "sub") : directory;
         var (code, output, error) = Stats(directory, json: false);
         Assert.Equal((1, ""), (code, output));
-        Assert.Equal($"blockboard: cannot read the history: {directory} {message}\n", error);
+        Assert.Equal($"blockboard: cannot read the history: {directory} {string.Format(CultureInfo.InvariantCulture, message, notes)}\n", error);
         Assert.Equal("mine", File.ReadAllText(notes));
     }
 }

@@ -213,14 +213,17 @@ public class SpecialFileTests
         Assert.Equal(message, Assert.Throws<DataDirectoryException>(() => PreferenceStore.Open(directory)).Message);
 
     [Fact]
-    public void A_data_directory_that_is_a_file_is_refused_and_the_file_left_alone()
+    public void A_data_directory_that_is_a_file_or_under_one_is_refused_and_the_file_left_alone()
     {
         using var dir = new TempDirectory();
         File.WriteAllText(dir.File("notes"), "mine");
+        var under = Path.Combine(dir.File("notes"), "blockboard", "data");
 
         var refused = Assert.Throws<DataDirectoryException>(() => PreferenceStore.Open(dir.File("notes")));
+        var refusedUnder = Assert.Throws<DataDirectoryException>(() => PreferenceStore.Open(under));
 
         Assert.Equal($"{dir.File("notes")} is a file, not a directory; choose another --data-dir", refused.Message);
+        Assert.Equal($"{under} is under {dir.File("notes")}, a file, not a directory; choose another --data-dir", refusedUnder.Message);
         Assert.Equal("mine", File.ReadAllText(dir.File("notes")));
     }
 
