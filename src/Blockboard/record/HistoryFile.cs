@@ -246,6 +246,9 @@ public sealed class HistoryFile
             {
                 if (place.Length == 0)
                     return;
+                // An editor may save the file with a byte order mark before its first line; the game never writes one.
+                if (place.Offset == 0 && line.Span.StartsWith("\uFEFF"u8))
+                    line = line[3..];
                 var problem = "it is too long";
                 var entry = line.IsEmpty ? null : HistoryLine.Read(line, withReplay: false, out problem);
                 if (entry is not null)

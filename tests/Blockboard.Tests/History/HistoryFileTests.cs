@@ -66,6 +66,18 @@ public sealed class HistoryFileTests
     }
 
     [Fact]
+    public void AFileAnEditorSavedWithAByteOrderMarkAndCrLfReadsWhole()
+    {
+        using var dir = new TempDirectory();
+        using var log = new LogCapture(dir.Path);
+        var lines = Games.Value.Take(3).Select(g => Encoding.UTF8.GetString(HistoryLine.Write(g)).Replace("\n", "\r\n", StringComparison.Ordinal));
+        File.WriteAllText(Path.Combine(dir.Path, HistoryFile.FileName), string.Concat(lines), new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        var stats = new HistoryFile(dir.Path).Read(Today);
+        Assert.Equal((3, 0), (stats.Games, stats.DamagedLines));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
     public void RotationsLoseNoGameFromTheStatistics()
     {
         using var dir = new TempDirectory();
