@@ -85,9 +85,13 @@ public static class ReplayFile
     static HistoryEntry Parse(string path, byte[] bytes)
     {
         JsonDocument document;
+        // A file passed on through an editor may start with a byte order mark; the game never writes one.
+        var json = bytes.AsMemory();
+        if (json.Span.StartsWith("\uFEFF"u8))
+            json = json[3..];
         try
         {
-            document = JsonDocument.Parse(bytes);
+            document = JsonDocument.Parse(json);
         }
         catch (JsonException e)
         {

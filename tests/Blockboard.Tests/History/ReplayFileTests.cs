@@ -49,6 +49,15 @@ public sealed class ReplayFileTests
     }
 
     [Fact]
+    public void AReplayFileAnEditorSavedWithAByteOrderMarkStillPlays()
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File("replay.json");
+        File.WriteAllBytes(path, [.. "\uFEFF"u8, .. ReplayFile.Bytes(Played)]);
+        Assert.Equal(Played.Score, ReplayFile.Read(path, Pieces).Score);
+    }
+
+    [Fact]
     public void AModeOfALaterVersionIsNamedOnOneShortLine()
     {
         using var dir = new TempDirectory();
