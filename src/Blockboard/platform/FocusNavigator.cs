@@ -11,7 +11,7 @@ public sealed class FocusNavigator(Engine engine)
     const float RingGap = 9;
     const float RingWidth = 6;
 
-    /// <summary>How far a button must have faded in before Enter presses it.</summary>
+    /// <summary>How far a button, or for Esc its page, must have faded in before the key presses it.</summary>
     const float ShownOpacity = 0.5f;
 
     Button? focused;
@@ -111,12 +111,14 @@ public sealed class FocusNavigator(Engine engine)
         List<DrawItem>? items = null;
         foreach (var b in engine.LiveBehaviours())
         {
-            if (b is FocusPage { Back: { CanClick: true } back } && PageOf(back) is not null)
+            if (b is FocusPage { Back: { CanClick: true } back } page && PageOf(back) is not null)
             {
                 items ??= [.. engine.BuildDrawList()];
                 if (Reachable(back, items))
                 {
-                    back.Click();
+                    // As Enter: a page not yet seen is not left by a key meant for what was under it.
+                    if (OpacityOf(page.Object) >= ShownOpacity)
+                        back.Click();
                     return true;
                 }
             }

@@ -234,6 +234,7 @@ public sealed class PageKeyTests
     [Theory]
     [InlineData(HostKey.Enter)]
     [InlineData(HostKey.Space)]
+    [InlineData(HostKey.Escape)]
     public void A_key_while_the_revive_offer_is_still_fading_in_presses_nothing(HostKey key)
     {
         var game = BeforeALosingMove(ads: true);
