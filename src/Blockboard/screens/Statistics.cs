@@ -42,6 +42,9 @@ public sealed partial class Statistics : Behaviour, IKeyHandler
     // Each opening reads the history afresh; an answer for an earlier opening is left unused.
     int reading;
 
+    /// <summary>The best game (its line's numbers) and file name of the save going on or done; a failed save clears it, to be tried again.</summary>
+    (HistoryEntry Best, string Name)? saving;
+
     /// <summary>The numbers shown, once read; null while loading.</summary>
     public HistoryStats? Shown { get; private set; }
 
@@ -122,10 +125,15 @@ public sealed partial class Statistics : Behaviour, IKeyHandler
             Note.Text = "There is no data folder to save in.";
             return;
         }
-        var name = ReplayFile.BestFileName(GameHistory.instance?.Clock.GetLocalNow() ?? DateTimeOffset.Now);
+        var name = BestFileName();
+        // A second press, however quick, or on a page opened again while the first save runs, would save the same
+        // file over itself and leave a backup of it beside.
+        if (IsSaving(best, name))
+            return;
         var path = Path.Combine(directory, name);
         var engine = Engine;
         var opening = reading;
+        saving = (Numbers(best), name);
         Note.Text = "Saving…";
         SaveBestBtn.Interactable = false;
         Task.Run(() =>
@@ -134,21 +142,30 @@ public sealed partial class Statistics : Behaviour, IKeyHandler
             {
                 ReplayFile.Save(path, best);
                 Log.Info($"The best game's replay is saved in {path}");
-                return $"Saved as {name} in the data folder.";
+                return (Saved: true, Said: $"Saved as {name} in the data folder.");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 Log.Warning($"The best game's replay could not be saved in {path}: {e.Message}");
-                return "The replay could not be saved.";
+                return (Saved: false, Said: "The replay could not be saved.");
             }
-        }).ContinueWith(said => engine.RunOnFrameLoop(() =>
+        }).ContinueWith(done => engine.RunOnFrameLoop(() =>
         {
-            if (opening != reading)
+            if (!done.Result.Saved)
+                saving = null;
+            if (opening != reading || IsDestroyed)
                 return;
-            Note.Text = said.Result;
-            SaveBestBtn.Interactable = true;
+            Note.Text = done.Result.Said;
+            SaveBestBtn.Interactable = !done.Result.Saved;
         }), TaskScheduler.Default);
     }
+
+    string BestFileName() => ReplayFile.BestFileName(GameHistory.instance?.Clock.GetLocalNow() ?? DateTimeOffset.Now);
+
+    /// <summary>The best game's line without its replay, which each reading of the history makes anew.</summary>
+    static HistoryEntry Numbers(HistoryEntry entry) => entry with { Replay = null };
+
+    bool IsSaving(HistoryEntry best, string name) => saving is { } s && s.Name == name && s.Best == Numbers(best);
 
     void Loaded(int opening, Task<HistoryStats> read)
     {
@@ -200,6 +217,6 @@ public sealed partial class Statistics : Behaviour, IKeyHandler
     {
         WatchBestBtn.Interactable = stats?.BestGame?.Replay is not null;
         WatchLastBtn.Interactable = stats?.LastGame?.Replay is not null;
-        SaveBestBtn.Interactable = stats?.BestGame?.Replay is not null;
+        SaveBestBtn.Interactable = stats?.BestGame is { Replay: not null } best && !IsSaving(best, BestFileName());
     }
 }

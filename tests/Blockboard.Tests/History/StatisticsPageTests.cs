@@ -149,10 +149,44 @@ public sealed class StatisticsPageTests
         // Saved on a worker: twice pressed, it saves once.
         Assert.False(Statistics.instance.SaveBestBtn.Interactable);
         Statistics.instance.SaveBestBtn.Click();
-        Until(game, () => Statistics.instance.SaveBestBtn.Interactable);
+        Until(game, () => Statistics.instance.Note.Text != "Saving…");
         Assert.Equal("Saved as best-replay-2027-01-03.json in the data folder.", Statistics.instance.Note.Text);
         var saved = ReplayFile.Read(dir.File("best-replay-2027-01-03.json"), GameData.Load().Pieces);
         Assert.Equal(Statistics.instance.Shown!.Best, saved.Score);
+    }
+
+    /// <summary>
+    /// The same best saved once: pressed again once the save is done (a double click slower than the worker), or on the
+    /// page opened again while the first save runs, it writes nothing more, so no backup of the file appears.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SaveTheSameBestAgainWritesNothingMore(bool reopened)
+    {
+        using var dir = new TempDirectory();
+        var game = WithHistory(dir);
+        var file = dir.File("best-replay-2027-01-03.json");
+        game.Press(HostKey.S);
+        UntilLoaded(game);
+        Statistics.instance!.SaveBestBtn.Click();
+        if (reopened)
+        {
+            Statistics.instance.Close();
+            Until(game, () => File.Exists(file));
+            game.Host.Advance(0.5f);
+            game.Press(HostKey.S);
+            UntilLoaded(game);
+        }
+        else
+            Until(game, () => Statistics.instance.Note.Text != "Saving…");
+        Assert.False(Statistics.instance.SaveBestBtn.Interactable);
+        // The button, and the key that presses the one in the ring, both: a save started says so at once.
+        Statistics.instance.SaveBestBtn.Click();
+        Statistics.instance.SaveBest();
+        Assert.NotEqual("Saving…", Statistics.instance.Note.Text);
+        game.Host.Frames(3);
+        Assert.False(File.Exists(file + ".bak"));
     }
 
     [Fact]
