@@ -100,12 +100,16 @@ public sealed class GameHistory : Behaviour
             Add(game);
     }
 
-    /// <summary>The statistics of the history, read on a worker; empty without a data directory.</summary>
+    /// <summary>
+    /// The statistics of the history, read on a worker; empty without a data directory. The daily streak takes in the
+    /// days the record counted, so that it is the one the daily game's page shows.
+    /// </summary>
     public Task<HistoryStats> ReadStats()
     {
         var today = DateOnly.FromDateTime(Clock.GetLocalNow().DateTime);
         var history = file;
-        return Task.Run(() => history?.Read(today) ?? HistoryStats.Of(new HistoryTally(), [], today));
+        var played = UserManager.instance?.DailyDaysPlayed;
+        return Task.Run(() => history?.Read(today, played) ?? HistoryStats.Of(new HistoryTally(), [], today, played: played));
     }
 
     void Add(Game game)

@@ -47,11 +47,11 @@ public sealed class HistoryFile
 
     public bool Flush(TimeSpan timeout) => lines.Flush(timeout);
 
-    /// <summary>The statistics of every game, read while the writer keeps off the files.</summary>
-    public HistoryStats Read(DateOnly today) => lines.WhileHeld(() => Read(Directory, today));
+    /// <summary>The statistics of every game, read while the writer keeps off the files; <paramref name="played"/> as <see cref="HistoryStats.Of"/> takes it.</summary>
+    public HistoryStats Read(DateOnly today, (DateOnly Last, int Days)? played = null) => lines.WhileHeld(() => Read(Directory, today, played));
 
     /// <summary>The statistics of the history in <paramref name="directory"/>; files missing or damaged read as far as they go.</summary>
-    public static HistoryStats Read(string directory, DateOnly today)
+    public static HistoryStats Read(string directory, DateOnly today, (DateOnly Last, int Days)? played = null)
     {
         var (tally, folded) = ReadSummary(Path.Combine(directory, SummaryFileName));
         var recent = new Queue<int>(HistoryStats.RecentCount + 1);
@@ -69,7 +69,7 @@ public sealed class HistoryFile
         if (folded is null || ReadableFingerprint(rotated) != folded)
             damaged += ReadLines(rotated, Take, null);
         damaged += ReadLines(Path.Combine(directory, FileName), Take, null);
-        return HistoryStats.Of(tally, [.. recent], today, damaged) with
+        return HistoryStats.Of(tally, [.. recent], today, damaged, played) with
         {
             BestGame = tally.Best is { } best ? WithReplay(best.Line) : null,
             LastGame = last is null ? null : WithReplay(last),

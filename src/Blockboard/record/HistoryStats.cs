@@ -37,7 +37,9 @@ public sealed record HistoryStats(
     /// <summary>Where the best score stands in <see cref="Recent"/> (its first place), or -1 when it is older.</summary>
     public int RecentBestIndex => Games == 0 ? -1 : Recent.ToList().IndexOf(Best);
 
-    public static HistoryStats Of(HistoryTally tally, IReadOnlyList<int> recent, DateOnly today, int damagedLines = 0)
+    /// <param name="played">The days in a row up to <c>Last</c> on which the record counted a move of the game of the day: a game
+    /// in play, or one set aside unfinished, has no line yet, and the game-over page counts it.</param>
+    public static HistoryStats Of(HistoryTally tally, IReadOnlyList<int> recent, DateOnly today, int damagedLines = 0, (DateOnly Last, int Days)? played = null)
     {
         var best = tally.Best?.Entry.Score ?? 0;
         (DateOnly, int, long)? bestDay = null;
@@ -58,7 +60,7 @@ public sealed record HistoryStats(
             tally.Seconds,
             recent,
             Bars(tally.Scores),
-            Streak(tally.Daily, today),
+            Streak(tally.Daily, today, played),
             [.. Enumerable.Range(0, StripDays).Select(i => today.AddDays(i - StripDays + 1)).Select(d => (d, tally.Daily.TryGetValue(d, out var s) ? s : (int?)null))],
             damagedLines);
     }
@@ -118,12 +120,16 @@ public sealed record HistoryStats(
         }
     }
 
-    /// <summary>Days in a row with a game of the day, up to today, or up to yesterday while today's is still to play.</summary>
-    public static int Streak(SortedDictionary<DateOnly, int> daily, DateOnly today)
+    /// <summary>
+    /// Days in a row on which the game of the day was played (a line of it, or a day of the record's run), up to today,
+    /// or up to yesterday while today's is still to play.
+    /// </summary>
+    public static int Streak(SortedDictionary<DateOnly, int> daily, DateOnly today, (DateOnly Last, int Days)? played = null)
     {
-        var day = daily.ContainsKey(today) ? today : today.AddDays(-1);
+        bool Played(DateOnly day) => daily.ContainsKey(day) || played is { } run && day <= run.Last && day.DayNumber > run.Last.DayNumber - run.Days;
+        var day = Played(today) ? today : today.AddDays(-1);
         var streak = 0;
-        while (daily.ContainsKey(day))
+        while (Played(day))
         {
             streak++;
             day = day.AddDays(-1);

@@ -44,6 +44,16 @@ public sealed partial class UserManager
         }
     }
 
+    /// <summary>The days in a row, up to the last, on which a move of the daily game was played; null before the first.</summary>
+    public (DateOnly Last, int Days)? DailyDaysPlayed
+    {
+        get
+        {
+            EnsureLoaded();
+            return dailyLastDay is { } last && dailyStreak > 0 ? (last, dailyStreak) : null;
+        }
+    }
+
     /// <summary>The daily game's keys, read as the ordinary game's are: a value the load corrects goes back corrected, a day that is no day goes.</summary>
     void LoadDaily(PreferenceStore store)
     {

@@ -84,20 +84,31 @@ public sealed class HistoryStatsTests
         Assert.True(top / width + 1 <= HistoryStats.MostBars);
     }
 
+    /// <summary>
+    /// Days with a line of the game of the day, and the record's run of days with a move of it ("days ago x days"): a
+    /// game in play or set aside unfinished has no line yet, and the daily game's page counts its day.
+    /// </summary>
     [Theory]
-    [InlineData("", 0)]
-    [InlineData("0", 1)]
-    [InlineData("1", 1)]
-    [InlineData("0 1 2", 3)]
-    [InlineData("1 2 3", 3)]
-    [InlineData("0 1 3 4", 2)]
-    [InlineData("2 3 4", 0)]
-    public void TheStreakCountsDaysInARowUpToTodayOrYesterday(string daysAgo, int streak)
+    [InlineData("", "", 0)]
+    [InlineData("0", "", 1)]
+    [InlineData("1", "", 1)]
+    [InlineData("0 1 2", "", 3)]
+    [InlineData("1 2 3", "", 3)]
+    [InlineData("0 1 3 4", "", 2)]
+    [InlineData("2 3 4", "", 0)]
+    [InlineData("", "0x1", 1)]
+    [InlineData("1 2", "0x3", 3)]
+    [InlineData("3 4", "1x2", 4)]
+    [InlineData("0 1", "1x1", 2)]
+    [InlineData("", "2x5", 0)]
+    [InlineData("0", "2x5", 1)]
+    public void TheStreakCountsDaysPlayedInARowUpToTodayOrYesterday(string daysAgo, string record, int streak)
     {
         var daily = new SortedDictionary<DateOnly, int>();
         foreach (var ago in daysAgo.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             daily[Today.AddDays(-int.Parse(ago, System.Globalization.CultureInfo.InvariantCulture))] = 100;
-        Assert.Equal(streak, HistoryStats.Streak(daily, Today));
+        (DateOnly, int)? played = record.Length == 0 ? null : (Today.AddDays(-int.Parse(record.Split('x')[0], System.Globalization.CultureInfo.InvariantCulture)), int.Parse(record.Split('x')[1], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(streak, HistoryStats.Streak(daily, Today, played));
     }
 
     [Fact]

@@ -189,6 +189,33 @@ public sealed class StatisticsPageTests
         Assert.False(File.Exists(file + ".bak"));
     }
 
+    /// <summary>
+    /// Days the record counted a move of the daily game on, with no line yet (today's game in play, yesterday's set
+    /// aside unfinished): the page's streak is the one the daily game's own page shows.
+    /// </summary>
+    [Theory]
+    [InlineData("2027-01-03", 2, 2)]
+    [InlineData("2027-01-02", 3, 3)]
+    [InlineData("2026-12-30", 3, 0)]
+    public void TheStreakCountsTheDaysTheDailyGameWasPlayedAsItsOwnPageDoes(string lastDay, int days, int streak)
+    {
+        using var dir = new TempDirectory();
+        var game = new GameFixture(
+            store =>
+            {
+                store.SetInt(StoredKeys.TutorialStep, 4);
+                store.SetString(StoredKeys.DailyLastDay, lastDay);
+                store.SetInt(StoredKeys.DailyStreak, days);
+            },
+            dataDirectory: dir.Path,
+            clock: () => HistoryFixture.Today.DateTime);
+        GameHistory.instance!.Clock = new ManualClock(HistoryFixture.Today);
+        game.Press(HostKey.S);
+        UntilLoaded(game);
+        Assert.Equal(streak, UserManager.instance!.DailyStreak);
+        Assert.Equal(streak, Statistics.instance!.Shown!.DailyStreak);
+    }
+
     [Fact]
     public void AnEmptyHistorySaysSoAndOffersNothingToWatch()
     {
