@@ -37,8 +37,10 @@ public sealed class DailyGame : Behaviour
         if (!CanSwitch || Board.instance is not { } board || UserManager.instance is not { } user)
             return false;
         SaveGameInPlay(board);
-        var day = user.StartDaily();
         var pieces = board.Game.Pieces;
+        if (user.PastDaily is { } past)
+            AddLeft(past.Day, SavedGames.Read(past.Game, user.GetTutorialStep(), pieces), pieces);
+        var day = user.StartDaily();
         var daily = new Game(pieces, DailySeed.For(day), GameKind.Daily);
         daily.Restore(SavedGames.Read(user, pieces), daily.Seed);
         SavedGames.Match(user, daily);
@@ -62,6 +64,14 @@ public sealed class DailyGame : Behaviour
         board.ShowGame(game, replay: false);
         GameHistory.instance?.Begin(game);
         return true;
+    }
+
+    /// <summary>A past day's daily game, about to be replaced by today's unfinished: the history keeps it as a game left on its day.</summary>
+    static void AddLeft(DateOnly day, SavedGame saved, PieceSet pieces)
+    {
+        var game = new Game(pieces, DailySeed.For(day), GameKind.Daily);
+        game.Restore(saved, game.Seed);
+        GameHistory.instance?.LeftOnItsDay(game, day);
     }
 
     /// <summary>The game left is settled and stored as it stands, as a pause would leave it.</summary>

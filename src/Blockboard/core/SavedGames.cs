@@ -7,12 +7,16 @@ namespace Blockboard.Core;
 public static class SavedGames
 {
     /// <summary>The game the record holds; damaged texts are read as far as they go, each fault logged.</summary>
-    public static SavedGame Read(UserManager user, PieceSet pieces)
+    public static SavedGame Read(UserManager user, PieceSet pieces) =>
+        Read(new GameValues(user.GetScore(), user.GetHighestScore(), user.GetBoard(), user.GetPuzzleId(), user.GetRevived() ? 1 : 0, user.GamEnd() ? 1 : 0, user.GetTrays()), user.GetTutorialStep(), pieces);
+
+    /// <summary>A game the record holds aside, read as <see cref="Read(UserManager, PieceSet)"/> reads the one in play.</summary>
+    internal static SavedGame Read(GameValues values, int tutorialStep, PieceSet pieces)
     {
-        var board = BoardString.Read(user.GetBoard(), pieces.Board.CellCount, pieces.Colours);
-        var ids = TrayIdString.Read(user.GetPuzzleId(), pieces.Count);
+        var board = BoardString.Read(values.Board, pieces.Board.CellCount, pieces.Colours);
+        var ids = TrayIdString.Read(values.PuzzleId, pieces.Count);
         int[] tray = ids.Count == 0 ? [.. SavedGame.EmptyTray] : [.. ids.Select(id => int.Parse(id, System.Globalization.CultureInfo.InvariantCulture))];
-        return new SavedGame(user.GetScore(), user.GetHighestScore(), board, tray, user.GamEnd(), user.GetRevived(), user.GetTutorialStep(), user.GetTrays());
+        return new SavedGame(values.Score, values.Best, board, tray, values.GameEnd == 1, values.Revived == 1, tutorialStep, values.Trays);
     }
 
     /// <summary>

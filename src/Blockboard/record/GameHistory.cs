@@ -101,6 +101,20 @@ public sealed class GameHistory : Behaviour
     }
 
     /// <summary>
+    /// A past day's daily game, unfinished, is replaced by today's: it is added as <see cref="Left"/> adds a game, dated
+    /// the last moment of its day, which is when it could no longer be played. Its time and moves are those of this run
+    /// when it was set aside in it (its record then has the steps); otherwise it comes as the store held it.
+    /// </summary>
+    public void LeftOnItsDay(Game game, DateOnly day)
+    {
+        if (game.Phase == GamePhase.Over || (game.Record.Moves == 0 && game.Score == 0))
+            return;
+        var aside = setAside.Keys.FirstOrDefault(r => r.Kind == GameKind.Daily && r.Seed == game.Seed && !ReferenceEquals(r, written));
+        var end = day.ToDateTime(TimeOnly.MaxValue, DateTimeKind.Unspecified);
+        Add(game, aside ?? game.Record, HistoryEntry.Daily, new DateTimeOffset(end, Clock.LocalTimeZone.GetUtcOffset(end)));
+    }
+
+    /// <summary>
     /// The statistics of the history, read on a worker; empty without a data directory. The daily streak takes in the
     /// days the record counted, so that it is the one the daily game's page shows.
     /// </summary>
@@ -112,9 +126,10 @@ public sealed class GameHistory : Behaviour
         return Task.Run(() => history?.Read(today, played) ?? HistoryStats.Of(new HistoryTally(), [], today, played: played));
     }
 
-    void Add(Game game)
+    void Add(Game game) => Add(game, game.Record, mode, Clock.GetLocalNow());
+
+    void Add(Game game, GameRecord record, string gameMode, DateTimeOffset time)
     {
-        var record = game.Record;
         if (ReferenceEquals(record, written))
             return;
         written = record;
@@ -122,7 +137,7 @@ public sealed class GameHistory : Behaviour
             return;
         var seconds = (ReferenceEquals(record, current) ? Played() : setAside.Remove(record, out var held) ? held : TimeSpan.Zero).TotalSeconds;
         var copy = Copy(record);
-        var (pieces, score, revived, ended, time, gameMode) = (game.Pieces, game.Score, game.Revived, game.Phase == GamePhase.Over, Clock.GetLocalNow(), mode);
+        var (pieces, score, revived, ended) = (game.Pieces, game.Score, game.Revived, game.Phase == GamePhase.Over);
         file.Append(() => Entry(pieces, copy, time, gameMode, score, seconds, revived, ended), $"game of {time:yyyy-MM-dd HH:mm:ss}");
     }
 

@@ -54,6 +54,19 @@ public sealed partial class UserManager
         }
     }
 
+    /// <summary>
+    /// The daily game of a day before today, held while the ordinary game is in play and not lost: the next start of
+    /// the daily game replaces it with today's. Null when there is none.
+    /// </summary>
+    internal (DateOnly Day, GameValues Game)? PastDaily
+    {
+        get
+        {
+            EnsureLoaded();
+            return !PlaysDaily && dailyDate is { } day && day < Today && daily.GameEnd != 1 ? (day, daily) : null;
+        }
+    }
+
     /// <summary>The daily game's keys, read as the ordinary game's are: a value the load corrects goes back corrected, a day that is no day goes.</summary>
     void LoadDaily(PreferenceStore store)
     {

@@ -46,6 +46,76 @@ public sealed class DailyHistoryTests
         Assert.Equal((played.Score, played.Occupied, GamePhase.Over), (run.Game.Score, run.Game.Occupied, run.Game.Phase));
     }
 
+    /// <summary>
+    /// Yesterday's daily game, held unfinished, is replaced when today's starts: it goes in once, as a game left on its
+    /// own day (today's square of the strip stays empty). One lost has its line already; one without a move has none.
+    /// </summary>
+    [Theory]
+    [InlineData(40, 0, true)]
+    [InlineData(40, 1, false)]
+    [InlineData(0, 0, false)]
+    public void Yesterdays_unfinished_daily_game_goes_in_once_as_left_on_its_day_when_todays_replaces_it(int score, int gameEnd, bool added)
+    {
+        using var dir = new TempDirectory();
+        var game = new GameFixture(
+            store =>
+            {
+                store.SetInt(StoredKeys.TutorialStep, 4);
+                store.SetString(StoredKeys.DailyDate, "2026-01-04");
+                store.SetString(StoredKeys.DailyBoard, GameFixture.BoardWith([0, 1, 2, 9, 10]));
+                store.SetString(StoredKeys.DailyPuzzleId, "0/7/8");
+                store.SetInt(StoredKeys.DailyScore, score);
+                store.SetInt(StoredKeys.DailyGameEnd, gameEnd);
+                store.SetString(StoredKeys.DailyLastDay, "2026-01-04");
+                store.SetInt(StoredKeys.DailyStreak, 1);
+            }, dataDirectory: dir.Path, clock: () => Monday);
+        Assert.True(DailyGame.instance!.Play());
+        // Left and started again, and pressed twice: the day's game is today's now, and yesterday's is in once.
+        Assert.True(DailyGame.instance.Leave());
+        Assert.True(DailyGame.instance.Play());
+        Assert.True(DailyGame.instance.Play());
+        var lines = Lines();
+        Assert.Equal(added ? 1 : 0, lines.Count);
+        if (!added)
+            return;
+        var line = lines[0];
+        Assert.Equal((HistoryEntry.Daily, 40, false, new DateOnly(2026, 1, 4)), (line.Mode, line.Score, line.Ended, line.Day));
+        Assert.Equal(GameKind.Daily, line.Replay!.Kind);
+        var run = ReplayRun.Of(GameScope.instance!.Game.Pieces, line.Replay);
+        Assert.True(run.Complete);
+        Assert.Equal(40, run.Game.Score);
+        var stats = GameHistory.instance!.File!.Read(DateOnly.FromDateTime(Monday));
+        Assert.Equal(((int?)40, (int?)null), (stats.DailyDays[^2].Score, stats.DailyDays[^1].Score));
+        Assert.Equal(1, stats.DailyStreak);
+    }
+
+    /// <summary>
+    /// The daily game played past midnight in one run and set aside: today's replaces it with its moves of this run
+    /// kept, dated its own day.
+    /// </summary>
+    [Fact]
+    public void A_daily_game_set_aside_before_midnight_goes_in_with_its_moves_when_the_next_days_replaces_it()
+    {
+        using var dir = new TempDirectory();
+        var now = Monday.AddDays(-1);
+        var game = new GameFixture(store => store.SetInt(StoredKeys.TutorialStep, 4), dataDirectory: dir.Path, clock: () => now);
+        Assert.True(DailyGame.instance!.Play());
+        for (var move = 0; move < 2; move++)
+        {
+            var model = GameScope.instance!.Game;
+            var slot = Enumerable.Range(0, 3).First(model.Fits);
+            game.Tray.TryPlace(slot, Enumerable.Range(0, 64).First(p => model.Plan(slot, p) is not null));
+            game.Host.Advance(0.3f);
+        }
+        var score = GameScope.instance!.Game.Score;
+        Assert.True(DailyGame.instance.Leave());
+        now = Monday;
+        Assert.True(DailyGame.instance.Play());
+        var line = Assert.Single(Lines());
+        Assert.Equal((2, score, false, DateOnly.FromDateTime(Monday.AddDays(-1))), (line.Moves, line.Score, line.Ended, line.Day));
+        Assert.Equal(score, ReplayRun.Of(GameScope.instance.Game.Pieces, line.Replay!).Game.Score);
+    }
+
     [Fact]
     public void A_history_line_keeps_the_kind_and_the_trays_of_its_replay_and_one_without_trays_began_at_none()
     {
