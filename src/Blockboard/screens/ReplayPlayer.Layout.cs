@@ -8,8 +8,19 @@ public sealed partial class ReplayPlayer
     /// <summary>Above the board, the tray and their effects, below the pages.</summary>
     public const int OverlayLayer = UiKit.PageLayer - 1;
 
-    /// <summary>The font has no arrows, so the keys are named.</summary>
-    internal const string KeysHelp = "Space pause · Right arrow one move\nUp and Down speed · Esc leave";
+    /// <summary>
+    /// One line in the free strip between the score and the board: the bottom of the screen is the banner's, and
+    /// just above it the tray's pieces. The font has no arrows, so the keys are named.
+    /// </summary>
+    internal const string KeysHelp = "Space pause · Right step · Up/Down speed · Esc leave";
+
+    /// <summary>Once the replay has ended only Esc does anything.</summary>
+    internal const string KeysHelpOver = "Esc leave";
+
+    internal const float KeysFontSize = 26;
+
+    /// <summary>Where the keys line sits: under the score, over the top of the board's panel.</summary>
+    internal const float KeysY = Layout.ScoreY - 72;
 
     const float StatusFontSize = 40;
 
@@ -21,7 +32,7 @@ public sealed partial class ReplayPlayer
 
     /// <summary>
     /// Lays the overlay out under the game screen's root, hidden until a replay plays: a cover that keeps presses off
-    /// the game, a bar over the top of the screen (what plays, pause, step, speed, leave) and the keys at the bottom.
+    /// the game, a bar over the top of the screen (what plays, pause, step, speed, leave) and the keys under the score.
     /// </summary>
     public static ReplayPlayer Build(ScreenObject screenRoot)
     {
@@ -46,18 +57,21 @@ public sealed partial class ReplayPlayer
 
         ReplayPlayer? self = null;
         var pause = UiKit.PillButton(bar, "Pause", "Pause", new Vector2(-40, 0), new Vector2(150, 70), PageColours.Calm, () => self?.TogglePause());
-        UiKit.PillButton(bar, "Step", "Step", new Vector2(105, 0), new Vector2(120, 70), PageColours.Calm, () => self?.StepOne());
+        var step = UiKit.PillButton(bar, "Step", "Step", new Vector2(105, 0), new Vector2(120, 70), PageColours.Calm, () => self?.StepOne());
         var speed = UiKit.PillButton(bar, "Speed", "1×", new Vector2(220, 0), new Vector2(90, 70), Palette.Accent, () => self?.ChangeSpeed(1, wrap: true));
         TextOf(speed).FontSize = 36;
         UiKit.CloseButton(bar, new Vector2(305, 0), 62, Color.White, () => self?.Leave());
 
-        var keys = UiKit.Label(overlay, "Keys", KeysHelp, 30, Palette.TextDim, new Vector2(0, 52 - Canvas.Centre.Y));
+        var keys = UiKit.Label(overlay, "Keys", KeysHelp, KeysFontSize, Palette.TextDim, new Vector2(0, KeysY - Canvas.Centre.Y));
         keys.Shadow = new Color(0, 0, 0, 120);
 
         self = holder.AddComponent<ReplayPlayer>(p =>
         {
             p.overlay = overlay;
             p.status = status;
+            p.pauseButton = pause;
+            p.stepButton = step;
+            p.keysText = keys;
             p.pauseText = TextOf(pause);
             p.speedText = TextOf(speed);
         });
@@ -66,11 +80,18 @@ public sealed partial class ReplayPlayer
 
     static LabelVisual TextOf(Button button) => (LabelVisual)button.Object.Find("Text")!.Visual!;
 
-    /// <summary>The bar says what plays, the pause button what it would do, the speed button the speed.</summary>
+    /// <summary>
+    /// The bar says what plays, the pause button what it would do, the speed button the speed; once the replay has
+    /// ended, pause and step grey out as they do nothing, and the keys line says so.
+    /// </summary>
     void Refresh()
     {
         status.Text = StatusText(State);
         status.FontSize = StatusSize(Engine.TextMeasure, status.Text);
+        var running = State is ReplayState.Playing or ReplayState.Paused;
+        pauseButton.Interactable = running;
+        stepButton.Interactable = running;
+        keysText.Text = running ? KeysHelp : KeysHelpOver;
         pauseText.Text = State == ReplayState.Paused ? "Play" : "Pause";
         speedText.Text = $"{Speed:0}×";
     }

@@ -47,6 +47,9 @@ public sealed partial class ReplayPlayer : Behaviour, IKeyCapture
     public LabelVisual status = null!;
     public LabelVisual pauseText = null!;
     public LabelVisual speedText = null!;
+    public Button pauseButton = null!;
+    public Button stepButton = null!;
+    public LabelVisual keysText = null!;
 
     GameRecord? record;
     Game? replayed;

@@ -253,11 +253,7 @@ public sealed class ReplayControlTests
     [Fact]
     public void A_record_the_board_refuses_stops_where_it_goes_astray_and_esc_still_leaves()
     {
-        var steps = Record.Steps.ToList();
-        var at = steps.FindIndex(8, s => s.Kind == StepKind.Move);
-        var damaged = new GameRecord(Record.Seed, Record.Start);
-        foreach (var (step, i) in steps.Select((s, i) => (s, i)))
-            damaged.Add(i == at ? RecordedStep.Move(step.Slot, 70) : step);
+        var (damaged, at) = Damaged();
         using var log = new CapturedLog();
         var game = Player();
         var before = Screen(game);
@@ -265,10 +261,66 @@ public sealed class ReplayControlTests
         RunUntil(game, () => Replay.State == ReplayState.Astray, "the replay went on past a move the board refuses");
         Assert.Equal(at, Replay.StepsPlayed);
         Assert.Equal("Off its record", Replay.status.Text);
-        Assert.Single(log.Warnings, w => w.Contains($"step {at + 1} of {steps.Count}", StringComparison.Ordinal));
+        Assert.Single(log.Warnings, w => w.Contains($"step {at + 1} of {Record.Steps.Count}", StringComparison.Ordinal));
         game.Press(HostKey.Escape);
         game.Host.Advance(0.5f);
         Assert.Equal(before, Screen(game));
+        Assert.Equal(0, game.Engine.CallbackErrors);
+    }
+
+    /// <summary>The record with the move at or after step 8 sent off the board, so the replay goes astray there.</summary>
+    static (GameRecord Record, int At) Damaged()
+    {
+        var steps = Record.Steps.ToList();
+        var at = steps.FindIndex(8, s => s.Kind == StepKind.Move);
+        var damaged = new GameRecord(Record.Seed, Record.Start);
+        foreach (var (step, i) in steps.Select((s, i) => (s, i)))
+            damaged.Add(i == at ? RecordedStep.Move(step.Slot, 70) : step);
+        return (damaged, at);
+    }
+
+    [Theory]
+    [InlineData(ReplayState.Over)]
+    [InlineData(ReplayState.Astray)]
+    public void At_the_end_pause_and_step_grey_out_and_take_neither_press_nor_key_and_the_next_replay_has_them_back(ReplayState end)
+    {
+        using var log = new CapturedLog();
+        var game = Player();
+        ReplayPlayer.Play(game.Engine, end == ReplayState.Over ? Record : Damaged().Record);
+        Replay.ChangeSpeed(2);
+        RunUntil(game, () => Replay.State == end, $"the replay never came to {end}");
+        System.Numerics.Vector2 At(string name) => Replay.overlay.Find(name)!.Position;
+
+        Assert.False(Replay.pauseButton.Interactable);
+        Assert.False(Replay.stepButton.Interactable);
+        Assert.Equal(ReplayPlayer.KeysHelpOver, Replay.keysText.Text);
+        // Pressed twice each, by pointer and by key, and the app going away and back: nothing plays, nothing pauses.
+        var steps = Shown(game).Record.Steps.Count;
+        game.Host.Tap(At("Pause"));
+        game.Host.Tap(At("Step"));
+        game.Press(HostKey.Space, HostKey.Space, HostKey.Right, HostKey.Right, HostKey.Enter);
+        game.Engine.Pause(true);
+        game.Host.Frame();
+        game.Engine.Pause(false);
+        game.Host.Advance(1f);
+        Assert.Equal(end, Replay.State);
+        Assert.Equal(steps, Shown(game).Record.Steps.Count);
+        Assert.Equal("Pause", Replay.pauseText.Text);
+        Assert.Equal(4f, game.Engine.Time.TimeScale);
+        // The speed and the way out still answer.
+        Assert.True(Replay.overlay.Find("Speed")!.GetComponent<Button>()!.CanClick);
+        game.Host.Tap(At("Close"));
+        Assert.Equal(ReplayState.None, Replay.State);
+
+        // The next replay, begun as the last one's overlay still fades, can be paused and stepped again.
+        Assert.True(ReplayPlayer.Play(game.Engine, Record));
+        Assert.True(Replay.pauseButton.Interactable);
+        Assert.True(Replay.stepButton.Interactable);
+        Assert.Equal(ReplayPlayer.KeysHelp, Replay.keysText.Text);
+        game.Host.Tap(At("Pause"));
+        Assert.Equal(ReplayState.Paused, Replay.State);
+        game.Press(HostKey.Right);
+        Assert.Equal(ReplayState.Playing, Replay.State);
         Assert.Equal(0, game.Engine.CallbackErrors);
     }
 
