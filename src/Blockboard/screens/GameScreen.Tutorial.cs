@@ -8,6 +8,9 @@ public static partial class GameScreen
 {
     readonly record struct TutorialObjects(ScreenObject Mask, ScreenObject StepOne, ScreenObject StepTwo, ScreenObject Finger);
 
+    /// <summary>The caption over the board for the whole tutorial.</summary>
+    public const string TutorialCaptionName = "Caption";
+
     /// <summary>
     /// The tutorial overlays: a caption over the board for the whole tutorial, one hint per guided step, and the
     /// pointing hand. They only draw: the tray piece under them must stay free to drag.
@@ -18,7 +21,7 @@ public static partial class GameScreen
         var mask = root.CreateChild("TutorialMask");
         mask.Size = root.Size;
         mask.SortingOrder = 4;
-        var caption = mask.CreateChild("Caption");
+        var caption = mask.CreateChild(TutorialCaptionName);
         caption.LocalPosition = new Vector2(0, boardTop + 26);
         caption.Size = new Vector2(520, 46);
         caption.Visual = new BoxVisual { Color = new Color(0, 0, 0, 120), Radius = 23 };

@@ -127,6 +127,7 @@ public sealed partial class ReplayPlayer : Behaviour, IKeyCapture
         shadow = Replay.Start(pieces, recorded);
         user.BeginReplay(replayed.Saved());
         parked = board.ShowGame(replayed, replay: true);
+        ShowTutorialCaption(false);
         (next, speed, paused, moving, greyed, stepMoves) = (0, 0, false, false, false, -1);
         timeScaleBefore = Time.TimeScale;
         State = ReplayState.Playing;
@@ -158,11 +159,18 @@ public sealed partial class ReplayPlayer : Behaviour, IKeyCapture
         Engine.ReleaseKeys(this);
         UserManager.instance?.EndReplay();
         Board.instance?.ShowGame(game, replay: false);
+        ShowTutorialCaption(true);
         (record, replayed, shadow, parked) = (null, null, null, null);
         // A second Esc or click as the overlay fades lands on it, not on the game under it.
         overlay.Inert = true;
         Engine.Tweens.Fade(overlay, 0f, FadeSeconds, onComplete: () => overlay.SetActive(false));
     }
+
+    /// <summary>
+    /// The tutorial's caption over the board lies where the keys line is; in a replay of a first game the keys are
+    /// what the player at the screen needs, so the caption waits until the replay is left.
+    /// </summary>
+    static void ShowTutorialCaption(bool show) => Board.instance?.tutorialMask.Find(GameScreen.TutorialCaptionName)?.SetActive(show);
 
     public void TogglePause() => SetPaused(State == ReplayState.Playing);
 

@@ -213,6 +213,13 @@ public sealed class ReplayTests
         var game = Player();
         var (before, version, sent) = (Shown(game), game.Store.Version, AnalyticsCtrl.instance!.Sent.Count);
         Assert.True(ReplayPlayer.Play(game.Engine, record));
+        // The tutorial's caption over the board gives its place to the replay's keys.
+        var caption = game.Board.tutorialMask.Find(GameScreen.TutorialCaptionName)!;
+        for (var frame = 0; frame < 120 && !game.Board.tutorialMask.ActiveSelf; frame++)
+            game.Host.Frame();
+        Assert.True(game.Board.tutorialMask.ActiveSelf, "the replay showed no tutorial");
+        Assert.False(caption.ActiveInHierarchy);
+        Assert.True(ReplayPlayer.instance!.overlay.Find("Keys")!.ActiveInHierarchy);
         ReplayPlayer.instance!.ChangeSpeed(2);
         RunToTheEnd(game);
         Assert.Equal(record.Steps, game.Board.Game.Record.Steps.Take(record.Steps.Count));
@@ -223,6 +230,7 @@ public sealed class ReplayTests
         Assert.Equal(before, Shown(game));
         Assert.Equal(4, game.User.GetTutorialStep());
         Assert.False(game.Board.tutorialMask.ActiveSelf);
+        Assert.True(caption.ActiveSelf);
         Assert.Equal(version, game.Store.Version);
         // A replay is no play: the tutorial's end is not reported again.
         Assert.Equal(sent, AnalyticsCtrl.instance!.Sent.Count);
