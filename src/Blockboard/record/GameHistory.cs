@@ -96,9 +96,12 @@ public sealed class GameHistory : Behaviour
     /// </summary>
     public void Left(Game game)
     {
-        if (game.Phase != GamePhase.Over && (game.Record.Moves > 0 || game.Score > 0))
+        if (LeftWithAMove(game))
             Add(game);
     }
+
+    /// <summary>A game left unfinished that holds a move: one lost was added when it ended, one untouched is no game.</summary>
+    static bool LeftWithAMove(Game game) => game.Phase != GamePhase.Over && (game.Record.Moves > 0 || game.Score > 0);
 
     /// <summary>
     /// A past day's daily game, unfinished, is replaced by today's: it is added as <see cref="Left"/> adds a game, dated
@@ -107,7 +110,7 @@ public sealed class GameHistory : Behaviour
     /// </summary>
     public void LeftOnItsDay(Game game, DateOnly day)
     {
-        if (game.Phase == GamePhase.Over || (game.Record.Moves == 0 && game.Score == 0))
+        if (!LeftWithAMove(game))
             return;
         var aside = setAside.Keys.FirstOrDefault(r => r.Kind == GameKind.Daily && r.Seed == game.Seed && !ReferenceEquals(r, written));
         var end = day.ToDateTime(TimeOnly.MaxValue, DateTimeKind.Unspecified);
