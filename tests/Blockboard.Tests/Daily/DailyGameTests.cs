@@ -21,17 +21,7 @@ public sealed class DailyGameTests
     static List<(string Key, bool Held, int Number, string Text)> Keys(PreferenceStore store, IEnumerable<string> keys) =>
         [.. keys.Select(k => (k, store.HasKey(k), store.GetInt(k), store.GetString(k)))];
 
-    /// <summary>A player past the tutorial with a few squares, 40 points and a tray of a single square, a bar of two and a bar of three.</summary>
-    static GameFixture Classic(DateTime now, Action<PreferenceStore>? more = null) =>
-        new(store =>
-        {
-            store.SetInt(StoredKeys.TutorialStep, 4);
-            store.SetString(StoredKeys.Board, GameFixture.BoardWith([0, 1, 2, 9, 10]));
-            store.SetString(StoredKeys.PuzzleId, "0/7/8");
-            store.SetInt(StoredKeys.Score, 40);
-            store.SetInt(StoredKeys.HighestScore, 300);
-            more?.Invoke(store);
-        }, clock: () => now);
+    static GameFixture Classic(DateTime now, Action<PreferenceStore>? more = null) => GameFixture.InPlay(() => now, more);
 
     /// <summary>The first cell, from the middle out, where the piece of <paramref name="slot"/> fits.</summary>
     static int Fitting(GameFixture game, int slot) =>

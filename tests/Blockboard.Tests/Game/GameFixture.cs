@@ -40,6 +40,18 @@ public sealed class GameFixture
         return new GameFixture(store: Store, pointer: Engine.Pointer, clock: clock);
     }
 
+    /// <summary>A player past the tutorial with a game of their own: a few squares, 40 points, a best of 300, and a tray of a single square, a bar of two and a bar of three.</summary>
+    public static GameFixture InPlay(Func<DateTime>? clock = null, Action<PreferenceStore>? more = null) =>
+        new(store =>
+        {
+            store.SetInt(StoredKeys.TutorialStep, 4);
+            store.SetString(StoredKeys.Board, BoardWith([0, 1, 2, 9, 10]));
+            store.SetString(StoredKeys.PuzzleId, "0/7/8");
+            store.SetInt(StoredKeys.Score, 40);
+            store.SetInt(StoredKeys.HighestScore, 300);
+            more?.Invoke(store);
+        }, clock: clock);
+
     /// <summary>A player past the tutorial with the given board and tray strings.</summary>
     public static GameFixture Playing(string board = "", string tray = "-1/-1/-1", int score = 0, bool ads = false, PointerKind pointer = PointerKind.Touch, string? dataDirectory = null) =>
         new(store =>

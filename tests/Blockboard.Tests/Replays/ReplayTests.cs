@@ -12,16 +12,7 @@ namespace Blockboard.Tests.Replays;
 /// <summary>Recorded games played back on the game screen through the real board and tray, on the headless host.</summary>
 public sealed class ReplayTests
 {
-    /// <summary>A player with a game of their own on the board: a few squares, 40 points, a best of 300.</summary>
-    static GameFixture Player() =>
-        new(store =>
-        {
-            store.SetInt(StoredKeys.TutorialStep, 4);
-            store.SetString(StoredKeys.Board, GameFixture.BoardWith([0, 1, 2, 9, 10]));
-            store.SetString(StoredKeys.PuzzleId, "0/7/8");
-            store.SetInt(StoredKeys.Score, 40);
-            store.SetInt(StoredKeys.HighestScore, 300);
-        });
+    static GameFixture Player() => GameFixture.InPlay();
 
     /// <summary>What the screen shows of the game in play: the occupied cells, the tray's ids and the score.</summary>
     static string Shown(GameFixture game) =>
